@@ -1,0 +1,132 @@
+namespace Carom.Engine;
+
+/// <summary>Drives component callbacks in the host's fixed order and keeps the lists the loop walks.</summary>
+internal sealed class Lifecycle(Host host)
+{
+    private readonly List<Component> _updatable = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _deferred = new();
+    private int _deferDepth;
+    private bool _updatableDirty;
+
+    public void Added(Component c)
+    {
+        c.Kind = ComponentKind.Of(c.GetType());
+        if (c.Kind.HasAnyUpdate) _updatable.Add(c);
+        if (_deferDepth > 0) _deferred.Add(c);
+        else Activated(c);
+    }
+
+    /// <summary>Holds back Awake/OnEnable while a tree is built, so fields are set before they run.</summary>
+    public void BeginDefer() => _deferDepth++;
+
+    public void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        // Awake for the whole tree first, then OnEnable: a component may look up its siblings in OnEnable.
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) Awake(c);
+        foreach (var c in batch) Activated(c);
+    }
+
+    public void Activated(Component c)
+    {
+        if (_deferDepth > 0 && _deferred.Contains(c)) return;
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken) Awake(c);
+        if (!c.Enabled || c.OnEnableCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        c.OnEnableCalled = true;
+        Guard(c, static c => c.OnEnable());
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    public void Deactivated(Component c)
+    {
+        if (c.OnEnableCalled)
+        {
+            c.OnEnableCalled = false;
+            Guard(c, static c => c.OnDisable());
+        }
+        if (!c.GameObject.ActiveInHierarchy) host.Routines.StopOwnedBy(c);
+    }
+
+    public void Destroyed(Component c)
+    {
+        Deactivated(c);
+        host.Routines.StopOwnedBy(c);
+        if (c.Awoken) Guard(c, static c => c.OnDestroy());
+        c.IsDestroyed = true;
+        if (c.Kind.HasAnyUpdate) _updatableDirty = true;
+    }
+
+    public void RunPendingStarts()
+    {
+        // Start may create components that need a Start of their own this same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, static c => c.Start());
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunFixedUpdate()
+    {
+        int n = _updatable.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updatable[i];
+            if (!c.Kind.HasFixedUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { host.ReportException(c, e); }
+        }
+    }
+
+    public void RunUpdate()
+    {
+        int n = _updatable.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updatable[i];
+            if (!c.Kind.HasUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { host.ReportException(c, e); }
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        int n = _updatable.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updatable[i];
+            if (!c.Kind.HasLateUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { host.ReportException(c, e); }
+        }
+    }
+
+    /// <summary>Drops destroyed components from the update list; called at the end of a frame.</summary>
+    public void Compact()
+    {
+        if (!_updatableDirty) return;
+        _updatable.RemoveAll(static c => c.IsDestroyed);
+        _updatableDirty = false;
+    }
+
+    private void Awake(Component c)
+    {
+        c.Awoken = true;
+        Guard(c, static c => c.Awake());
+    }
+
+    private void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { host.ReportException(c, e); }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Carom.Engine;
+
+/// <summary>A loaded scene: a name and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    /// <summary>The name the scene was registered under.</summary>
+    public string Name { get; }
+
+    /// <summary>The scene's root objects, in creation order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRootToEnd(GameObject go)
+    {
+        if (_roots.Remove(go)) _roots.Add(go);
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => $"Scene({Name})";
+}

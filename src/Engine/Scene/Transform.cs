@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Carom.Engine;
+
+/// <summary>
+/// Position, rotation about z and scale of a game object, relative to its parent. World values are
+/// cached and recomputed lazily; any change marks the subtree dirty and bumps <see cref="Version"/>.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _dirty = true;
+    private Matrix3x2 _world = Matrix3x2.Identity;
+    private float _worldZ;
+    private Vector3 _lossyScale = Vector3.One;
+    private float _worldRotation;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>The object this transform belongs to.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>Increases whenever this transform or an ancestor changes; lets caches notice movement cheaply.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The parent transform, or null at the root of a scene.</summary>
+    public Transform? Parent => _parent;
+
+    /// <summary>Number of direct children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The direct child at index i.</summary>
+    public Transform GetChild(int i) => _children[i];
+
+    /// <summary>The direct children, in order.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees (counter-clockwise).</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : value - _parent.Rotation;
+    }
+
+    /// <summary>The world scale (product of the local scales up the chain).</summary>
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return _lossyScale; }
+    }
+
+    /// <summary>The local-to-world matrix of the x-y plane.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get { Refresh(); return _world; }
+    }
+
+    /// <summary>Unit x axis of this transform in world space.</summary>
+    public Vector3 Right
+    {
+        get { float r = Rotation * Mathf.Deg2Rad; return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); }
+    }
+
+    /// <summary>Unit y axis of this transform in world space.</summary>
+    public Vector3 Up
+    {
+        get { float r = Rotation * Mathf.Deg2Rad; return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); }
+    }
+
+    /// <summary>A local point in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), _world);
+        return new Vector3(p.X, p.Y, _worldZ + local.Z * _lossyScale.Z);
+    }
+
+    /// <summary>A world point in this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        if (!Matrix3x2.Invert(_world, out var inv)) inv = Matrix3x2.Identity;
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
+        float z = _lossyScale.Z == 0 ? 0 : (world.Z - _worldZ) / _lossyScale.Z;
+        return new Vector3(p.X, p.Y, z);
+    }
+
+    /// <summary>Moves by a world offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>
+    /// Re-parents this transform (null: scene root). With worldPositionStays the world position,
+    /// rotation and scale are kept; otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
+
+        Vector3 pos = default, scale = default;
+        float rot = 0;
+        if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+
+        if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
+        else _parent._children.Remove(this);
+        _parent = parent;
+        if (parent is null) GameObject.Scene?.AddRoot(GameObject);
+        else
+        {
+            parent._children.Add(this);
+            GameObject.MoveToScene(parent.GameObject.Scene);
+        }
+
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            _localRotation = parent is null ? rot : rot - parent.Rotation;
+            MarkDirty();
+            Position = pos;
+        }
+        else MarkDirty();
+        GameObject.OnHierarchyChanged();
+    }
+
+    /// <summary>Index among the parent's children.</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
+
+    /// <summary>Moves to the end of the parent's children (drawn last among equals).</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null) { GameObject.Scene?.MoveRootToEnd(GameObject); return; }
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    /// <summary>Moves to the given index among the parent's children.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    /// <summary>The first direct child with the given name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in cur!._children)
+                if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
+            if (next is null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    /// <summary>True if this transform is t or lies below it.</summary>
+    public bool IsChildOf(Transform t)
+    {
+        for (var p = this; p != null; p = p._parent) if (p == t) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) { BumpChildren(this); return; }
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    // A dirty parent's children are already dirty, but their versions still need to move on.
+    private static void BumpChildren(Transform t)
+    {
+        foreach (var c in t._children) { c.Version++; c._dirty = true; BumpChildren(c); }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        float r = _localRotation * Mathf.Deg2Rad;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(r)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _lossyScale = _localScale;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.Refresh();
+            _world = local * _parent._world;
+            _worldZ = _parent._worldZ + _localPosition.Z * _parent._lossyScale.Z;
+            _lossyScale = _localScale * _parent._lossyScale;
+            _worldRotation = _parent._worldRotation + _localRotation;
+        }
+        _dirty = false;
+    }
+}
