@@ -404,7 +404,7 @@ internal ref struct NrbfReader
             shift += 7;
         }
         if (length > _data.Length - _pos)
-            throw new LevelFileException($"string length {length} at byte {_pos} is beyond what the stream can hold");
+            throw new LevelFileException($"stream truncated: string length {length} at byte {_pos} runs past its end");
         var range = new Range(_pos, _pos + length);
         _pos += length;
         return range;
