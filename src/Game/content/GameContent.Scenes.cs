@@ -3,6 +3,9 @@ public static partial class GameContent
     /// <summary>The first scene of the game.</summary>
     public const string START_UP_SCENE = "start_up_scene";
 
+    /// <summary>Only the scenes and the loading bar: for a host whose pop-ups a test supplies itself.</summary>
+    internal static void RegisterScenesOnly(Host host) => RegisterScenes(host);
+
     static partial void RegisterScenes(Host host)
     {
         host.Scenes.Register(START_UP_SCENE, _ =>

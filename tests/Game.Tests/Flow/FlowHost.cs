@@ -8,7 +8,7 @@ public sealed class FlowHost : IDisposable
 {
     private readonly IDisposable _capture;
 
-    public FlowHost(string? dataFolder = null)
+    public FlowHost(string? dataFolder = null, bool allContent = true)
     {
         GameServices.ResetAll();
         Root = Path.Combine(Path.GetTempPath(), "carom-flow-" + Guid.NewGuid().ToString("N"));
@@ -21,7 +21,8 @@ public sealed class FlowHost : IDisposable
         {
             AssetsRoot = AssetsRoot, DataFolder = DataFolder, RandomSeed = 1, RethrowComponentExceptions = true,
         });
-        GameContent.Register(Host);
+        if (allContent) GameContent.Register(Host);
+        else GameContent.RegisterScenesOnly(Host);
     }
 
     public HeadlessHost Host { get; }

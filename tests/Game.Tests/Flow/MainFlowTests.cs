@@ -220,7 +220,7 @@ public sealed class MainFlowTests : IDisposable
     [Fact]
     public void Without_the_last_chance_template_the_level_is_lost_at_once()
     {
-        using var h = new FlowHost();
+        using var h = new FlowHost(allContent: false);
         FakePopups.Register(h.Host, PopupType.LAST_CHANCE_MOVES);
         h.WriteLevel("Levels/1");
         MainFlow.Instance.RunGame(0);
@@ -275,7 +275,7 @@ public sealed class MainFlowTests : IDisposable
     [Fact]
     public void Missing_back_and_quit_templates_go_to_the_map_and_quit_at_once()
     {
-        using var h = new FlowHost();
+        using var h = new FlowHost(allContent: false);
         FakePopups.Register(h.Host, PopupType.GAME_BACK, PopupType.QUIT_APP);
         h.WriteLevel("Levels/1");
         MainFlow.Instance.RunGame(0);
