@@ -137,7 +137,7 @@ internal readonly ref struct BBSLevelReader
     /// <summary>A cell member by its cached position in the class.</summary>
     private NrbfGraph.Value SlotValue(int owner, int slot)
     {
-        var obj = _graph.Objects[owner];
+        ref readonly var obj = ref _graph.Objects[owner];
         ref int at = ref _cache[obj.Class * SLOTS + slot];
         if (at == -2)
             at = FindMember(obj.Class, s_slotNames[slot]);
@@ -148,7 +148,7 @@ internal readonly ref struct BBSLevelReader
 
     private int FindMember(int cls, ReadOnlySpan<byte> member)
     {
-        var info = _graph.Classes[cls];
+        ref readonly var info = ref _graph.Classes[cls];
         for (int i = 0; i < info.MemberCount; i++)
         {
             if (_data[_graph.Members[info.MemberStart + i].Name].SequenceEqual(member))
@@ -193,7 +193,7 @@ internal readonly ref struct BBSLevelReader
 
     private NrbfGraph.Value MemberValue(int owner, ReadOnlySpan<byte> member)
     {
-        var obj = _graph.Objects[owner];
+        ref readonly var obj = ref _graph.Objects[owner];
         int at = FindMember(obj.Class, member);
         if (at < 0)
             throw Fault("{0} has no member {1}", ClassName(owner), Name(member));

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using static NrbfCodes;
 using static LevelFileException;
 
@@ -270,7 +271,17 @@ internal ref struct NrbfReader
     {
         count = 1;
         if (binaryType == BtPrimitive)
-            return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, primitive, ReadPrimitive(primitive));
+        {
+            // The members a level uses, read in line; the rest through the general reader.
+            long bits = primitive switch
+            {
+                PtByte => ReadByte(),
+                PtInt32 => ReadInt32(),
+                PtInt16 => BinaryPrimitives.ReadInt16LittleEndian(Take(2)),
+                _ => ReadPrimitive(primitive),
+            };
+            return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, primitive, bits);
+        }
 
         while (true)
         {
@@ -412,6 +423,7 @@ internal ref struct NrbfReader
 
     private void SkipString() => ReadString();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private byte ReadByte()
     {
         if (_pos >= _data.Length)
@@ -419,8 +431,10 @@ internal ref struct NrbfReader
         return _data[_pos++];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count > _data.Length - _pos)
@@ -430,5 +444,6 @@ internal ref struct NrbfReader
         return span;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private LevelFileException Truncated() => Fault("stream truncated at byte {0}", _data.Length);
 }
