@@ -146,6 +146,18 @@ public class SequenceTests
         Assert.False(inner.IsActive);
     }
 
+    [Fact]
+    public void A_nested_sequence_plays_backwards_in_a_yoyo_parent()
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var inner = f.Tweens.Sequence().Append(f.Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear));
+        f.Tweens.Sequence().Append(inner).SetLoops(2, LoopType.Yoyo);
+        var seen = new List<float>();
+        for (int i = 0; i < 8; i++) { f.Frames(1); seen.Add(x); }
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 0.75f, 0.5f, 0.25f, 0f], seen);
+    }
+
     [Theory]
     [InlineData(false, 0.5f, "kill")]
     [InlineData(true, 0f, "cb,seq,kill")]
