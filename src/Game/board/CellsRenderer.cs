@@ -26,7 +26,8 @@ public sealed class CellsRenderer
 
     public void Render()
     {
-        var level = DataCenter.Instance.CurrentGameData.CurrentLevel;
+        var gd = DataCenter.Instance.CurrentGameData;
+        var level = gd.CurrentLevel;
         if (level == null)
         {
             Log.Error("no current level to build the board from");
@@ -36,29 +37,29 @@ public sealed class CellsRenderer
         NumberedBlockColor.MAX_NUMBER = helper.GetMaxNumber() + 1;
         var visitor = new CreateGObjAndInitVisitor(_cells_mat, _ball_hit_startegy, _init_cell_strategy, _side_wall_strtegy);
 
-        const int cols = CurrentGameData.GP_COLS_COUNT;
+        int cols = gd.GP_COLS_COUNT;
         int rows = helper.GetRowCount();
         _rows_rendered = rows;
         _cells_mat.InitWithSize(rows, cols);
-        const float w = cols * CurrentGameData.COL_GB_SIZE + (cols - 1) * CurrentGameData.COL_MARGIN_SIZE;
-        const float row_pitch = CurrentGameData.ROW_GB_SIZE + CurrentGameData.ROW_MARGIN_SIZE;
-        const float col_pitch = CurrentGameData.COL_GB_SIZE + CurrentGameData.COL_MARGIN_SIZE;
+        float w = cols * gd.COL_GB_SIZE + (cols - 1) * gd.COL_MARGIN_SIZE;
+        float row_pitch = gd.ROW_GB_SIZE + gd.ROW_MARGIN_SIZE;
+        float col_pitch = gd.COL_GB_SIZE + gd.COL_MARGIN_SIZE;
 
         var host = _cells_container.Host;
         for (int r = 0; r < rows; r++)
         {
             var row_gobj = new GameObject("cells_row_" + r, host);
             row_gobj.Transform.SetParent(_cells_container.Transform, worldPositionStays: false);
-            row_gobj.Transform.LocalPosition = new Vector3(0, CurrentGameData.ROW_GB_SIZE * 0.5f + r * row_pitch, 0);
+            row_gobj.Transform.LocalPosition = new Vector3(0, gd.ROW_GB_SIZE * 0.5f + r * row_pitch, 0);
             for (int c = 0; c < cols; c++)
             {
                 visitor.SetData(row_gobj, r, c);
                 helper.VisitAtIndex(r, c, visitor);
                 if (visitor.HasCell())
-                    visitor.Cloned!.Transform.LocalPosition = new Vector3(CurrentGameData.COL_GB_SIZE * 0.5f + c * col_pitch - w * 0.5f, 0, 0);
+                    visitor.Cloned!.Transform.LocalPosition = new Vector3(gd.COL_GB_SIZE * 0.5f + c * col_pitch - w * 0.5f, 0, 0);
             }
         }
-        _size = new Vector2(w, rows * CurrentGameData.ROW_GB_SIZE + (rows - 1) * CurrentGameData.ROW_MARGIN_SIZE);
+        _size = new Vector2(w, rows * gd.ROW_GB_SIZE + (rows - 1) * gd.ROW_MARGIN_SIZE);
     }
 
     public int GetRowsRendered() => _rows_rendered;
