@@ -1,6 +1,12 @@
+using System.Globalization;
+
 /// <summary>The extra-balls pickup: shows how many balls it gives.</summary>
 public class MBMoreBalls : Component, IMBCell
 {
+    public TextRenderer? CountText;
+    public GameObject? Ring;
+    public GameObject? Ball;
+    public ParticleSystem? PartiSys;
     protected IBallHitStrategy? _ball_strategy;
     protected ISideWallHitStrategy? _side_wall_hit_strategy;
     protected int _row_idx;
@@ -18,9 +24,14 @@ public class MBMoreBalls : Component, IMBCell
 
     public void UpdateNumber(int number)
     {
+        if (_start_destroy) return;
+        if (CountText != null) CountText.Text = number.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The burst takes the count text's colour; the given colour is not used.</summary>
     public void UpdateBrickColor(Color clr)
     {
+        if (_start_destroy) return;
+        if (PartiSys != null && CountText != null) PartiSys.StartColor = CountText.Color;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 /// <summary>
@@ -6,15 +7,37 @@ using System.Numerics;
 /// </summary>
 public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 {
-    public RecoilPlayer? Recoil;
+    private const float COLOR_SECONDS = 0.5f;
 
+    public TextRenderer? skillText;
+    public GameObject? brick;
+    public GameObject? overlay_brick;
+    public TextRenderer? score_txt;
+    public ParticleSystem? parti_sys;
+    public ParticleSystem? stars_parti;
+    public RecoilPlayer? Recoil;
+    private SpriteRenderer? brick_renderer;
+    private SpriteRenderer? brick_ol_renderer;
     private IBallHitStrategy? _ball_strategy;
     private ISideWallHitStrategy? _side_wall_hit_strategy;
     private int _row_idx;
     private int _col_idx;
     private bool _start_destroy;
+    private ScoreTxtUpAnimation? _score_anim;
+    private TextRenderer? _skill_shade;
+    private bool _first_time_update_clr = true;
+    private Tween? _clr_tween;
+    private Tween? _ol_clr_tween;
 
     public bool IsDestroying => _start_destroy;
+
+    protected override void Awake()
+    {
+        brick_renderer = brick?.GetComponent<SpriteRenderer>();
+        brick_ol_renderer = overlay_brick?.GetComponent<SpriteRenderer>();
+        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
+        _skill_shade = skillText?.Transform.Find("shade")?.GameObject.GetComponent<TextRenderer>();
+    }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -28,21 +51,47 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     public void UpdateNumber(int number)
     {
         if (_start_destroy) return;
+        if (skillText == null) return;
+        skillText.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (_skill_shade != null) _skill_shade.Text = skillText.Text;
     }
 
     public void UpdateBrickColor(Color clr)
     {
         if (_start_destroy) return;
+        if (parti_sys != null) parti_sys.StartColor = clr;
+        var ol = OverlayColor(clr);
+        if (_first_time_update_clr)
+        {
+            _first_time_update_clr = false;
+            if (brick_ol_renderer != null) brick_ol_renderer.Color = ol;
+            if (brick_renderer != null) brick_renderer.Color = clr;
+            return;
+        }
+        _clr_tween?.Kill();
+        _ol_clr_tween?.Kill();
+        _clr_tween = brick_renderer?.TweenColor(clr, COLOR_SECONDS);
+        _ol_clr_tween = brick_ol_renderer?.TweenColor(ol, COLOR_SECONDS);
     }
+
+    /// <summary>The lighter face colour over a brick colour (channels may pass 1; drawing clamps them).</summary>
+    public static Color OverlayColor(Color clr) => new(clr.R * 1.5f, clr.G * 1.5f, clr.B * 1.5f, 1f);
 
     public void InvokeScoreReached(int value, Color clr)
     {
         if (_start_destroy) return;
+        _score_anim?.Play(value, clr);
     }
 
     public void PlayShining()
     {
         if (_start_destroy) return;
+        if (brick_ol_renderer == null) return;
+        // A quick white flash of the face that settles back to its colour.
+        var face = brick_ol_renderer.Color;
+        brick_ol_renderer.Color = Color.White;
+        _ol_clr_tween?.Kill();
+        _ol_clr_tween = brick_ol_renderer.TweenColor(face, 0.35f);
     }
 
     public void StartDestroy(Action finish)
@@ -52,6 +101,19 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         // Colliders go at once so no later cast or contact can reach a dying block.
         foreach (var c in GameObject.GetComponents<Collider>()) Host.DestroyImmediate(c);
         finish();
+        if (brick != null) brick.Destroy();
+        if (skillText != null) skillText.GameObject.Destroy();
+        parti_sys?.Play();
+        stars_parti?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!_start_destroy) return;
+        if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
+        if (_score_anim != null && _score_anim.IsPlaying()) return;
+        if (Recoil != null && Recoil.isPlaying()) return;
+        GameObject.Destroy();
     }
 
     public void BallHited(GameObject ball, Vector3 direction)
@@ -61,7 +123,12 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         _ball_strategy.Hit(_row_idx, _col_idx, this, ball);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionEntered(collision);
+
+    /// <summary>A collider entered the block's trigger volume: a ghost ball passing, or a closing side wall.</summary>
+    public void TriggerEntered(Collider other)
     {
         if (_start_destroy) return;
         var obj = other.GameObject;
@@ -71,10 +138,18 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
             _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, other);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    /// <summary>A solid contact with the block; only the side walls count.</summary>
+    public void CollisionEntered(Collision collision)
     {
         if (_start_destroy) return;
         if (_side_wall_hit_strategy != null && collision.GameObject.CompareTag("game_side_walls"))
             _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, collision);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _clr_tween = null;
+        _ol_clr_tween = null;
+        _score_anim = null;
     }
 }
