@@ -26,13 +26,20 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
     private bool _first_time_update_clr = true;
+    private bool _parts_taken;
     private Tween? _clr_tween;
     private Tween? _ol_clr_tween;
 
     public bool IsDestroying => _start_destroy;
 
-    protected override void Awake()
+    protected override void Awake() => TakeParts();
+
+    // The parts are taken when the component is created; a cell told things before its Awake (a board
+    // built while its scene is still being built) takes them on the first call instead.
+    private void TakeParts()
     {
+        if (_parts_taken) return;
+        _parts_taken = true;
         brick_renderer = brick?.GetComponent<SpriteRenderer>();
         brick_ol_renderer = overlay_brick?.GetComponent<SpriteRenderer>();
         _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
@@ -50,6 +57,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     public void UpdateNumber(int number)
     {
+        TakeParts();
         if (_start_destroy) return;
         if (skillText == null) return;
         skillText.Text = number.ToString(CultureInfo.InvariantCulture);
@@ -58,6 +66,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     public void UpdateBrickColor(Color clr)
     {
+        TakeParts();
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = OverlayColor(clr);
@@ -79,6 +88,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     public void InvokeScoreReached(int value, Color clr)
     {
+        TakeParts();
         if (_start_destroy) return;
         _score_anim?.Play(value, clr);
     }
@@ -86,6 +96,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     public void PlayShining()
     {
         if (_start_destroy) return;
+        TakeParts();
         if (brick_ol_renderer == null) return;
         // A quick white flash of the face that settles back to its colour.
         var face = brick_ol_renderer.Color;
@@ -148,6 +159,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     protected override void OnCloned(Component original)
     {
+        _parts_taken = false;
         _clr_tween = null;
         _ol_clr_tween = null;
         _score_anim = null;

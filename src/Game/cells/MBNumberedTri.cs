@@ -32,13 +32,20 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     private HashSet<GameObject> _had_trigger_in_this_frame = new();
     private HashSet<Collider> _ghostHited = new();
     private bool _first_time_update_clr = true;
+    private bool _parts_taken;
     private Tween? _clr_tween;
     private Tween? _ol_clr_tween;
 
     public bool IsDestroying => _start_destroy;
 
-    protected override void Awake()
+    protected override void Awake() => TakeParts();
+
+    // The parts are taken when the component is created; a cell told things before its Awake (a board
+    // built while its scene is still being built) takes them on the first call instead.
+    private void TakeParts()
     {
+        if (_parts_taken) return;
+        _parts_taken = true;
         brick_renderer = Brick?.GetComponent<Renderer>();
         brick_ol_renderer = Overlay_brick?.GetComponent<Renderer>();
         _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
@@ -56,6 +63,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     public void UpdateNumber(int number)
     {
+        TakeParts();
         if (_start_destroy) return;
         if (skillText == null) return;
         skillText.Text = number.ToString(CultureInfo.InvariantCulture);
@@ -64,6 +72,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     public void UpdateBrickColor(Color clr)
     {
+        TakeParts();
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = MBNumberedBlock.OverlayColor(clr);
@@ -82,6 +91,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     public void InvokeScoreReached(int value, Color clr)
     {
+        TakeParts();
         if (_start_destroy) return;
         _score_anim?.Play(value, clr);
     }
@@ -162,6 +172,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     protected override void OnCloned(Component original)
     {
+        _parts_taken = false;
         _had_hit_in_this_frame = new();
         _had_trigger_in_this_frame = new();
         _ghostHited = new();

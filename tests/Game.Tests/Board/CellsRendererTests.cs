@@ -101,14 +101,22 @@ public sealed class CellsRendererTests : IDisposable
         Assert.Equal(1, rows[14].ChildCount);
     }
 
-    [Fact]
-    public void Bricks_are_coloured_relative_to_the_highest_number_and_clamped_into_the_palette()
+    [Theory]
+    [InlineData(0, 0, "body/brick", 1)]
+    [InlineData(0, 1, "body/Brick", 10)]
+    [InlineData(0, 2, "body/Brick", 0)]
+    [InlineData(0, 3, "body/Brick", 0)]
+    [InlineData(0, 4, "body/Brick", 5)]
+    [InlineData(14, 6, "body/brick", 0)]
+    public void Bricks_are_coloured_relative_to_the_highest_number_and_clamped_into_the_palette(int row, int col, string rim_path, int index)
     {
-        var colours = new Dictionary<string, Color>();
-        var init = new RecordingInit();
-        BoardKit.Build(_game.Host, EveryKind(), init);
+        var (_, mat, _) = BoardKit.Build(_game.Host, EveryKind(), new RecordingInit());
         // Highest block number is 30: the pickup's 99 does not count.
         Assert.Equal(31, NumberedBlockColor.MAX_NUMBER);
+        GameObject? gobj = null;
+        mat.GetItem(row, col)!.Accept(new NumberdCellVisitor(i => gobj = i.Gobj, true));
+        var rim = gobj!.Transform.Find(rim_path)!.GameObject.GetComponent<Renderer>()!;
+        Assert.Equal(DataCenter.Instance.colors[index], rim.Color);
     }
 
     [Fact]
