@@ -106,7 +106,7 @@ public static partial class GameContent
         face.CornerRadius = 0.15f;
         face.SortingOrder = 1;
 
-        mb.skillText = NumberText(body, "skillText", new Vector2(0, 0.03f), 0.5f, 2);
+        mb.skillText = NumberText(body, "skillText", new Vector2(0, 0.03f), 0.56f, 2);
         mb.score_txt = ScoreText(root, Vector2.Zero);
         mb.parti_sys = Burst(root, "parti_sys", 18, new Vector2(0.12f, 0.24f), new Vector2(2f, 4.5f), squares: true);
         mb.stars_parti = Burst(root, "stars_parti", 8, new Vector2(0.06f, 0.12f), new Vector2(1f, 3f), squares: false);
@@ -149,7 +149,7 @@ public static partial class GameContent
         face.SortingOrder = 1;
         mb.Overlay_brick.AddComponent<MBMeshTriangles>().direction = direction;
 
-        mb.skillText = NumberText(body, "skillText", centroid + new Vector2(0, 0.02f), 0.36f, 2);
+        mb.skillText = NumberText(body, "skillText", centroid + new Vector2(0, 0.02f), 0.42f, 2);
         mb.colliders = Child(root, "colliders");
         mb.colliders.AddComponent<MBInnerCollider>().main_cell = root;
         mb.score_txt = ScoreText(root, centroid);
@@ -185,7 +185,7 @@ public static partial class GameContent
 
         var count = Child(root, "CountText", new Vector2(0, 0.01f)).AddComponent<TextRenderer>();
         count.Bold = true;
-        count.FontSize = 0.36f;
+        count.FontSize = 0.4f;
         count.Color = new Color(0.16f, 0.12f, 0.3f, 1f);
         count.SortingOrder = 2;
         mb.CountText = count;
