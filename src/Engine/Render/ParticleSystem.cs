@@ -19,7 +19,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>A number of particles emitted at once, a given time after Play.</summary>
     public readonly record struct Burst(float Time, int Count);
 
-    private Particle[] _particles = new Particle[64];
+    // Room for particles is taken on the first emission: most systems on a board never fire.
+    private Particle[] _particles = [];
     private int _count;
     private bool _playing;
     private float _elapsed;
@@ -129,7 +130,7 @@ public sealed class ParticleSystem : Renderer
         float rot = Transform.Rotation;
         for (int i = 0; i < n && _count < MaxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
             float life = Lerp(StartLifetime, rnd) * StartLifetimeMultiplier;
             float speed = Lerp(StartSpeed, rnd) * StartSpeedMultiplier;
             float size = Lerp(StartSize, rnd) * StartSizeMultiplier;
@@ -219,7 +220,7 @@ public sealed class ParticleSystem : Renderer
     /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
-        _particles = new Particle[64];
+        _particles = [];
         _count = 0;
         _playing = false;
         _bursts = new List<Burst>(_bursts);

@@ -13,7 +13,11 @@ internal sealed class Lifecycle(Host host)
     {
         c.Kind = ComponentKind.Of(c.GetType());
         if (c.Kind.HasAnyUpdate) _updatable.Add(c);
-        if (_deferDepth > 0) _deferred.Add(c);
+        if (_deferDepth > 0)
+        {
+            c.AwaitingDeferred = true;
+            _deferred.Add(c);
+        }
         else Activated(c);
     }
 
@@ -25,6 +29,7 @@ internal sealed class Lifecycle(Host host)
         if (--_deferDepth > 0) return;
         var batch = _deferred.ToArray();
         _deferred.Clear();
+        foreach (var c in batch) c.AwaitingDeferred = false;
         // Awake for the whole tree first, then OnEnable: a component may look up its siblings in OnEnable.
         foreach (var c in batch)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) Awake(c);
@@ -33,7 +38,7 @@ internal sealed class Lifecycle(Host host)
 
     public void Activated(Component c)
     {
-        if (_deferDepth > 0 && _deferred.Contains(c)) return;
+        if (c.AwaitingDeferred) return;
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken) Awake(c);
         if (!c.Enabled || c.OnEnableCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
