@@ -79,9 +79,11 @@ internal sealed class WorldShape
     {
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        bool finite = float.IsFinite(Radius);
         for (int i = 0; i < Count; i++)
         {
             var v = V[i];
+            finite &= float.IsFinite(v.X) && float.IsFinite(v.Y);
             if (v.X < minX) minX = v.X;
             if (v.X > maxX) maxX = v.X;
             if (v.Y < minY) minY = v.Y;
@@ -99,7 +101,7 @@ internal sealed class WorldShape
         }
         BoundRadius = MathF.Sqrt(r2) + Radius;
         // Beyond a far limit the grid could not be laid out; such shapes are treated as broken input.
-        Valid = MinX > -FarLimit && MinY > -FarLimit && MaxX < FarLimit && MaxY < FarLimit
+        Valid = finite && MinX > -FarLimit && MinY > -FarLimit && MaxX < FarLimit && MaxY < FarLimit
                 && BoundRadius < FarLimit && Radius >= 0;
     }
 
@@ -216,9 +218,11 @@ internal sealed class WorldShape
             float mx = ox - V[i].X, my = oy - V[i].Y;
             float b = mx * dx + my * dy;
             if (b >= 0) continue;
-            float c = mx * mx + my * my - rho2;
-            float disc = b * b - c;
+            // The miss distance from the cross product keeps full precision for far starts.
+            float miss = mx * dy - my * dx;
+            float disc = rho2 - miss * miss;
             if (disc < 0) continue;
+            float c = mx * mx + my * my - rho2;
             // Written this way to keep precision for grazing and near starts.
             float ti = c / (-b + MathF.Sqrt(disc));
             if (ti < best) { best = ti; corner = i; }
