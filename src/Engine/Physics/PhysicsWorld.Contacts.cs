@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
                 Touching(bc, mark);
             }
         }
-        CollectionsMarshal.AsSpan(_next).Sort(new ByPair());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
         Diff();
         (_current, _next) = (_next, _current);
         Dispatch();

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!Prepare(origin, ref radius, direction, maxDistance, out var ray)) return 0;
         Trace(in ray, layerMask, results, out _, out _, out _, out _);
-        CollectionsMarshal.AsSpan(results).Sort(new ByDistance());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(results), new ByDistance());
         return results.Count;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        CollectionsMarshal.AsSpan(results).Sort(new BySequence());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(results), new BySequence());
         return results.Count;
     }
 
