@@ -103,6 +103,8 @@ public sealed partial class PhysicsWorld
                     if (c.BodyMark == mark) continue;
                     var o = c.Shape;
                     if (o.MinX > s.MaxX + off || o.MaxX < s.MinX - off || o.MinY > s.MaxY + off || o.MaxY < s.MinY - off) continue;
+                    // A collider below the body's own object belongs to it (a ball's inner trigger, say).
+                    if (c.Tracked!.IsChildOf(bc.Tracked!)) continue;
                     bool trigger = bc.IsTrigger || c.IsTrigger;
                     float gap = WorldShape.Distance(s, o, out var normal, out var point);
                     if (trigger ? gap > 0 : gap > off) continue;

@@ -120,6 +120,18 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_does_not_report_colliders_of_its_own_children()
+    {
+        var (host, heard) = Setup();
+        var ball = Ball(heard, Vector2.Zero, Vector3.Zero);
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(ball.Transform, false);
+        inner.AddComponent<CircleCollider>().IsTrigger = true;
+        host.RunFixedSteps(2);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
     public void Several_overlaps_in_one_step_arrive_in_the_order_the_colliders_entered_the_world()
     {
         var (host, heard) = Setup();
