@@ -1,0 +1,180 @@
+using System.Numerics;
+using static Carom.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Carom.Engine.Tests.Physics;
+
+/// <summary>What a cast may stop at: layers, triggers, enabled and removed colliders, moved transforms.</summary>
+public class CastFilterTests
+{
+    private static (HeadlessHost host, BoxCollider front, BoxCollider back) TwoInARow(int frontLayer = Layers.Default)
+    {
+        var host = new HeadlessHost();
+        var front = Box(new Vector2(0, 3), new Vector2(2, 1), layer: frontLayer, name: "front");
+        var back = Box(new Vector2(0, 6), new Vector2(2, 1), name: "back");
+        return (host, front, back);
+    }
+
+    private static Collider? FirstUp(HeadlessHost host, int mask = Layers.DefaultCastMask)
+        => host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out var hit, mask) ? hit.Collider : null;
+
+    [Theory]
+    [InlineData(Layers.Bricks, Layers.DefaultCastMask, "front")]
+    [InlineData(Layers.Bricks, ~(1 << Layers.Bricks), "back")]
+    [InlineData(Layers.IgnoreRaycast, Layers.DefaultCastMask, "back")]
+    [InlineData(Layers.IgnoreRaycast, Layers.AllMask, "front")]
+    [InlineData(Layers.Balls, ~(1 << Layers.Balls), "back")]
+    [InlineData(Layers.Default, 0, null)]
+    public void Layer_mask_decides_what_the_cast_sees(int frontLayer, int mask, string? expected)
+    {
+        var (host, _, _) = TwoInARow(frontLayer);
+        Assert.Equal(expected, FirstUp(host, mask)?.Name);
+    }
+
+    [Fact]
+    public void Changing_an_objects_layer_takes_effect_at_once()
+    {
+        var (host, front, _) = TwoInARow();
+        front.GameObject.Layer = Layers.IgnoreRaycast;
+        Assert.Equal("back", FirstUp(host)?.Name);
+    }
+
+    public enum Change { Trigger, Disabled, Removed, Inactive, Destroyed }
+
+    [Theory]
+    [InlineData(Change.Trigger)]
+    [InlineData(Change.Disabled)]
+    [InlineData(Change.Removed)]
+    [InlineData(Change.Inactive)]
+    [InlineData(Change.Destroyed)]
+    public void Cast_passes_colliders_that_are_triggers_or_out_of_the_world(Change change)
+    {
+        var (host, front, _) = TwoInARow();
+        Assert.Equal("front", FirstUp(host)?.Name);
+        switch (change)
+        {
+            case Change.Trigger: front.IsTrigger = true; break;
+            case Change.Disabled: front.Enabled = false; break;
+            case Change.Removed: front.Remove(); break;
+            case Change.Inactive: front.GameObject.SetActive(false); break;
+            case Change.Destroyed: front.GameObject.Destroy(); host.RunFrames(1); break;
+        }
+        Assert.Equal("back", FirstUp(host)?.Name);
+    }
+
+    [Fact]
+    public void Removed_collider_is_gone_at_once_and_stays_out_when_reenabled()
+    {
+        var (host, front, _) = TwoInARow();
+        front.Remove();
+        Assert.False(front.IsInWorld);
+        Assert.Equal("back", FirstUp(host)?.Name);
+        front.Enabled = false;
+        front.Enabled = true;
+        Assert.Equal("back", FirstUp(host)?.Name);
+        host.RunFrames(1);
+        Assert.True(front == null); // the component itself goes at the end of the frame
+    }
+
+    [Fact]
+    public void Remove_all_in_takes_every_collider_of_a_subtree()
+    {
+        var (host, front, back) = TwoInARow();
+        back.Transform.SetParent(front.Transform);
+        var child = new GameObject("inner");
+        child.Transform.SetParent(front.Transform);
+        child.SetActive(false);
+        child.AddComponent<CircleCollider>();
+        Collider.RemoveAllIn(front.GameObject);
+        Assert.Null(FirstUp(host));
+        Assert.Equal(0, host.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void Reenabled_collider_is_hit_again()
+    {
+        var (host, front, _) = TwoInARow();
+        front.Enabled = false;
+        front.Enabled = true;
+        Assert.Equal("front", FirstUp(host)?.Name);
+    }
+
+    [Fact]
+    public void Colliders_follow_their_transforms_at_each_fixed_step_or_on_sync()
+    {
+        var (host, front, _) = TwoInARow();
+        front.Transform.Position = new Vector3(10, 3, 0);
+        Assert.Equal("front", FirstUp(host)?.Name); // not yet seen
+        host.Physics.SyncTransforms();
+        Assert.Equal("back", FirstUp(host)?.Name);
+
+        front.Transform.Position = new Vector3(0, 3, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal("front", FirstUp(host)?.Name);
+
+        host.Physics.AutoSyncTransforms = true;
+        var parent = new GameObject("panel");
+        front.Transform.SetParent(parent.Transform);
+        parent.Transform.Position = new Vector3(0, 30, 0); // moving a parent moves the collider
+        Assert.Equal("back", FirstUp(host)?.Name);
+    }
+
+    [Fact]
+    public void Changing_a_shape_setting_is_seen_at_once()
+    {
+        var (host, front, _) = TwoInARow();
+        front.Size = new Vector2(0.2f, 1);
+        front.Offset = new Vector2(3, 0);
+        Assert.Equal("back", FirstUp(host)?.Name);
+    }
+
+    [Fact]
+    public void A_cloned_collider_has_its_own_shape()
+    {
+        var (host, front, _) = TwoInARow();
+        var copy = GameObject.Instantiate(front.GameObject);
+        copy.Transform.Position = new Vector3(20, 3, 0);
+        host.Physics.SyncTransforms();
+        Assert.Equal("front", FirstUp(host)?.Name);
+        Assert.True(host.Physics.SphereCast(V(20, 0), 0.25f, V(0, 1), out var hit));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
+    [Fact]
+    public void Cast_bigger_than_the_filing_margin_is_still_exact()
+    {
+        var host = new HeadlessHost();
+        var box = Box(new Vector2(3.1f, 6), new Vector2(1, 1));
+        Assert.True(host.Physics.SphereCast(V(0, 0), 3f, V(0, 1), out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.True(host.Physics.SphereCast(V(0, 0), 30f, V(0, 1), out hit));
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void Non_convex_points_give_their_hull_with_one_warning()
+    {
+        var host = new HeadlessHost();
+        var lines = new List<string>();
+        using var _ = Log.Capture((level, msg) => { if (level == LogLevel.Warning) lines.Add(msg); });
+        // An arrow head with a notch; the notch must not let the ball in.
+        var p = Polygon(new Vector2(0, 5), new(-1, -1), new(0, 0.5f), new(1, -1), new(0, 1));
+        Assert.Single(lines);
+        Assert.True(host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out var hit));
+        Assert.Same(p, hit.Collider);
+        Assert.Equal(3.75f, hit.Distance, 1e-4f);
+    }
+
+    [Fact]
+    public void A_shape_at_a_broken_position_is_left_out_with_one_warning()
+    {
+        var host = new HeadlessHost();
+        var lines = new List<string>();
+        using var _ = Log.Capture((level, msg) => { if (level == LogLevel.Warning) lines.Add(msg); });
+        var good = Box(new Vector2(0, 3), new Vector2(2, 1));
+        var bad = Box(new Vector2(0, 1), new Vector2(2, 1));
+        bad.Transform.Position = new Vector3(float.NaN, 0, 0);
+        host.RunFixedSteps(2);
+        Assert.Single(lines);
+        Assert.Same(good, host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out var hit) ? hit.Collider : null);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using static Carom.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Carom.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>Writes every report it hears as "object:kind:other(tag)".</summary>
+    private sealed class Ear : Component
+    {
+        public List<string> Heard = null!;
+        public List<Collision> Collisions = new();
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:enter:{other.Name}({other.Tag})");
+        protected internal override void OnTriggerExit(Collider other) => Heard.Add($"{Name}:exit:{other.Name}({other.Tag})");
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Heard.Add($"{Name}:hit:{c.GameObject.Name}({c.Tag})");
+            Collisions.Add(c);
+        }
+    }
+
+    /// <summary>Moves its object by a fixed step each FixedUpdate, like a ball walking its segment.</summary>
+    private sealed class Walker : Component
+    {
+        public Vector3 Step;
+        protected internal override void FixedUpdate() => Transform.Position += Step;
+    }
+
+    private static (HeadlessHost host, List<string> heard) Setup()
+    {
+        var host = new HeadlessHost();
+        return (host, new List<string>());
+    }
+
+    private static GameObject Ball(List<string> heard, Vector2 at, Vector3 step, float radius = 0.25f)
+    {
+        var go = new GameObject("ball") { Tag = "ball", Layer = Layers.Balls };
+        go.Transform.Position = new Vector3(at, 0);
+        go.AddComponent<CircleCollider>().Radius = radius;
+        go.AddComponent<KinematicBody>();
+        go.AddComponent<Ear>().Heard = heard;
+        go.AddComponent<Walker>().Step = step;
+        return go;
+    }
+
+    private static T Listen<T>(T c, List<string> heard, string tag = "Untagged") where T : Collider
+    {
+        c.GameObject.Tag = tag;
+        c.GameObject.AddComponent<Ear>().Heard = heard;
+        return c;
+    }
+
+    [Fact]
+    public void Ball_passing_a_trigger_reports_one_enter_and_one_exit_to_both_sides()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(new Vector2(0, 2), new Vector2(1, 1), name: "ghost"), heard, "cell");
+        cell.IsTrigger = true;
+        Ball(heard, Vector2.Zero, new Vector3(0, 0.2f, 0));
+        host.RunFixedSteps(30);
+        Assert.Equal(["ball:enter:ghost(cell)", "ghost:enter:ball(ball)", "ball:exit:ghost(cell)", "ghost:exit:ball(ball)"], heard);
+    }
+
+    [Fact]
+    public void Trigger_enter_arrives_on_the_step_the_overlap_begins()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(new Vector2(0, 2), new Vector2(1, 1), name: "ghost"), heard);
+        cell.IsTrigger = true;
+        Ball(heard, Vector2.Zero, new Vector3(0, 0.1f, 0));
+        // Overlap starts once the ball's top (y + 0.25) passes the cell's bottom (1.5): after 13 moves.
+        host.RunFixedSteps(12);
+        Assert.Empty(heard);
+        host.RunFixedSteps(1);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Collision_enter_fires_once_per_touch_within_the_contact_offset()
+    {
+        var (host, heard) = Setup();
+        host.Physics.ContactOffset = 0.01f;
+        Listen(Box(new Vector2(0, 2), new Vector2(2, 1), name: "brick"), heard, "bricks");
+        var ball = Ball(heard, new Vector2(0, 1.5f - 0.25f - 0.005f), Vector3.Zero); // 0.005 from the face
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball:hit:brick(bricks)", "brick:hit:ball(ball)"], heard);
+        host.RunFixedSteps(5); // resting in contact: no new enter
+        Assert.Equal(2, heard.Count);
+        ball.Transform.Position -= new Vector3(0, 0.5f, 0);
+        host.RunFixedSteps(1);
+        ball.Transform.Position += new Vector3(0, 0.5f, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(4, heard.Count);
+        var onBall = ball.GetComponent<Ear>()!.Collisions[0];
+        Assert.Equal(-1f, onBall.Normal.Y, 1e-4f); // away from the brick
+        Assert.Equal(1.5f, onBall.Point.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.011f, false)]
+    [InlineData(0.009f, true)]
+    [InlineData(-0.05f, true)]
+    public void Contact_offset_sets_how_near_counts_as_touching(float gap, bool touches)
+    {
+        var (host, heard) = Setup();
+        Listen(Box(new Vector2(0, 2), new Vector2(2, 1), name: "brick"), heard);
+        Ball(heard, new Vector2(0, 1.5f - 0.25f - gap), Vector3.Zero);
+        host.RunFixedSteps(1);
+        Assert.Equal(touches, heard.Count > 0);
+    }
+
+    [Fact]
+    public void Two_bodies_do_not_report_each_other()
+    {
+        var (host, heard) = Setup();
+        Ball(heard, Vector2.Zero, Vector3.Zero);
+        Ball(heard, new Vector2(0.1f, 0), Vector3.Zero);
+        host.RunFixedSteps(3);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void A_body_does_not_report_colliders_of_its_own_children()
+    {
+        var (host, heard) = Setup();
+        var ball = Ball(heard, Vector2.Zero, Vector3.Zero);
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(ball.Transform, false);
+        inner.AddComponent<CircleCollider>().IsTrigger = true;
+        host.RunFixedSteps(2);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void Several_overlaps_in_one_step_arrive_in_the_order_the_colliders_entered_the_world()
+    {
+        var (host, heard) = Setup();
+        for (int i = 0; i < 3; i++)
+        {
+            var part = Listen(Box(new Vector2(0.2f * (2 - i), 0), new Vector2(0.3f, 0.3f), name: "part" + i), heard);
+            part.IsTrigger = true;
+        }
+        Ball(heard, Vector2.Zero, Vector3.Zero);
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball:enter:part0(Untagged)", "part0:enter:ball(ball)", "ball:enter:part1(Untagged)",
+            "part1:enter:ball(ball)", "ball:enter:part2(Untagged)", "part2:enter:ball(ball)"], heard);
+    }
+
+    [Fact]
+    public void A_collider_removed_while_overlapping_sends_no_exit_and_no_more_reports()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(Vector2.Zero, new Vector2(1, 1), name: "cell"), heard);
+        cell.IsTrigger = true;
+        Ball(heard, Vector2.Zero, Vector3.Zero);
+        host.RunFixedSteps(1);
+        Assert.Equal(2, heard.Count);
+        cell.Remove();
+        host.RunFixedSteps(3);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void A_sliding_trigger_wall_with_a_body_hears_every_cell_it_crosses()
+    {
+        var (host, heard) = Setup();
+        var wall = new GameObject("wall") { Tag = "game_side_walls" };
+        wall.Transform.Position = new Vector3(-5, 0, 0);
+        var wb = wall.AddComponent<BoxCollider>();
+        wb.Size = new Vector2(1, 10);
+        wb.IsTrigger = true;
+        wall.AddComponent<KinematicBody>();
+        wall.AddComponent<Walker>().Step = new Vector3(0.25f, 0, 0);
+        Listen(Box(new Vector2(-2, 0), new Vector2(1, 1), name: "brick"), heard);
+        var hole = Listen(Circle(new Vector2(1, 3), 0.4f, name: "hole"), heard);
+        hole.IsTrigger = true;
+        host.RunFixedSteps(30);
+        Assert.Contains("brick:enter:wall(game_side_walls)", heard);
+        Assert.Contains("hole:enter:wall(game_side_walls)", heard);
+        Assert.Contains("brick:exit:wall(game_side_walls)", heard);
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_starts_reporting()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(Vector2.Zero, new Vector2(1, 1), name: "cell"), heard);
+        cell.IsTrigger = true;
+        var ball = new GameObject("ball");
+        ball.AddComponent<CircleCollider>();
+        host.RunFixedSteps(2);
+        Assert.Empty(heard);
+        ball.AddComponent<KinematicBody>();
+        host.RunFixedSteps(1);
+        Assert.Equal(["cell:enter:ball(Untagged)"], heard);
+    }
+}
