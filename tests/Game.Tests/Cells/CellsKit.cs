@@ -19,8 +19,6 @@ public sealed class FakeBall : Component, IBall
     public Vector3 GetDirection() => Vector3.Zero;
 }
 
-/// <summary>A plain collider for contacts fed by hand.</summary>
-public sealed class TestCollider : Collider;
 
 /// <summary>Records every report that reaches the rules or the side walls, as "kind contact row:col".</summary>
 public sealed class RecordingStrategies : IBallHitStrategy, ISideWallHitStrategy

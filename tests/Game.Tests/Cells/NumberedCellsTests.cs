@@ -23,14 +23,14 @@ public sealed class NumberedCellsTests : IDisposable
     {
         var go = new GameObject("ball", Host) { Tag = tag, Layer = Layers.Balls };
         go.AddComponent<FakeBall>().Ghost = ghost;
-        go.AddComponent<TestCollider>();
+        go.AddComponent<CircleCollider>();
         return go;
     }
 
     private GameObject Wall(string tag = "game_side_walls")
     {
         var go = new GameObject("wall", Host) { Tag = tag };
-        go.AddComponent<TestCollider>();
+        go.AddComponent<CircleCollider>();
         return go;
     }
 
@@ -53,18 +53,18 @@ public sealed class NumberedCellsTests : IDisposable
     public void Block_contacts_reach_the_rules_or_the_walls_by_what_touched_it()
     {
         var block = Clone(CellsItemType.BRICK).GetComponent<MBNumberedBlock>()!;
-        block.TriggerEntered(Ball(ghost: true).GetComponent<TestCollider>()!);
-        block.TriggerEntered(Ball(ghost: false).GetComponent<TestCollider>()!);
-        block.TriggerEntered(Wall().GetComponent<TestCollider>()!);
-        block.TriggerEntered(Wall("Untagged").GetComponent<TestCollider>()!);
-        block.CollisionEntered(new Collision(Wall().GetComponent<TestCollider>()!, Vector3.Zero, Vector3.UnitX));
-        block.CollisionEntered(new Collision(Ball().GetComponent<TestCollider>()!, Vector3.Zero, Vector3.UnitX));
+        block.TriggerEntered(Ball(ghost: true).GetComponent<CircleCollider>()!);
+        block.TriggerEntered(Ball(ghost: false).GetComponent<CircleCollider>()!);
+        block.TriggerEntered(Wall().GetComponent<CircleCollider>()!);
+        block.TriggerEntered(Wall("Untagged").GetComponent<CircleCollider>()!);
+        block.CollisionEntered(new Collision(Wall().GetComponent<CircleCollider>()!, Vector3.Zero, Vector3.UnitX));
+        block.CollisionEntered(new Collision(Ball().GetComponent<CircleCollider>()!, Vector3.Zero, Vector3.UnitX));
         Assert.Equal(["block ball 2:3"], _rules.Hits);
         Assert.Equal(["numbered collider 2:3", "numbered collision 2:3"], _rules.Walls);
 
         var quiet = Clone(CellsItemType.BRICK, hit: false, walls: false).GetComponent<MBNumberedBlock>()!;
-        quiet.TriggerEntered(Ball(ghost: true).GetComponent<TestCollider>()!);
-        quiet.TriggerEntered(Wall().GetComponent<TestCollider>()!);
+        quiet.TriggerEntered(Ball(ghost: true).GetComponent<CircleCollider>()!);
+        quiet.TriggerEntered(Wall().GetComponent<CircleCollider>()!);
         Assert.Single(_rules.Hits);
         Assert.Equal(2, _rules.Walls.Count);
     }
@@ -89,7 +89,7 @@ public sealed class NumberedCellsTests : IDisposable
     public void A_ghost_passing_three_trigger_volumes_scores_once_and_again_after_half_a_second()
     {
         var tri = Clone(CellsItemType.TRBR).GetComponent<MBNumberedTri>()!;
-        var ghost = Ball(ghost: true).GetComponent<TestCollider>()!;
+        var ghost = Ball(ghost: true).GetComponent<CircleCollider>()!;
         Host.RunFrames(1);
         for (int i = 0; i < 3; i++)
         {
@@ -101,8 +101,8 @@ public sealed class NumberedCellsTests : IDisposable
         tri.TriggerEntered(ghost);
         Assert.Equal(2, _rules.Hits.Count);
         // A normal ball entering a trigger is not a hit, and a wall still reaches the walls.
-        tri.TriggerEntered(Ball().GetComponent<TestCollider>()!);
-        tri.TriggerEntered(Wall().GetComponent<TestCollider>()!);
+        tri.TriggerEntered(Ball().GetComponent<CircleCollider>()!);
+        tri.TriggerEntered(Wall().GetComponent<CircleCollider>()!);
         Assert.Equal(2, _rules.Hits.Count);
         Assert.Equal(["numbered collider 2:3"], _rules.Walls);
     }
@@ -135,7 +135,7 @@ public sealed class NumberedCellsTests : IDisposable
     public void A_block_destroyed_right_after_scoring_stays_until_its_score_has_faded()
     {
         var go = Clone(CellsItemType.BRICK);
-        go.AddComponent<TestCollider>();
+        go.AddComponent<CircleCollider>();
         var block = go.GetComponent<MBNumberedBlock>()!;
         block.UpdateNumber(4);
         Host.RunFrames(1);
