@@ -1,10 +1,93 @@
+using System.Globalization;
+using Carom.Engine;
+using Carom.Engine.Raylib;
+
 namespace Carom.Desktop;
 
+/// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--list-scenes]";
+
+    /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Carom");
-        return 0;
+        if (!TryParse(args, out var opts, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+        if (opts.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        var host = new Host(new HostOptions { RandomSeed = opts.Screenshot != null ? 1 : null });
+        DesktopScenes.Register(host);
+        if (opts.ListScenes)
+        {
+            foreach (var name in host.Scenes.Names.Order(StringComparer.Ordinal)) Console.WriteLine(name);
+            return 0;
+        }
+        Log.OpenFile(Path.Combine(host.DataFolder, "carom.log"));
+        var scene = opts.Scene ?? DesktopScenes.Default;
+        if (!host.Scenes.Exists(scene))
+        {
+            Log.Error("scene " + scene + " not found; --list-scenes shows the scenes");
+            return 64;
+        }
+
+        using var window = new RaylibWindow(host, new RaylibWindowOptions
+        {
+            // A screenshot run advances exactly 1/60 s a frame, so the same frame count gives the same picture.
+            FixedFrameSeconds = opts.Screenshot != null ? 1.0 / 60.0 : null,
+        });
+        if (!window.Open()) return 2;
+        host.LoadSceneNow(scene);
+        int frames = opts.Frames ?? (opts.Screenshot != null ? 1 : 0);
+        return window.Run(frames, opts.Screenshot);
+    }
+
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help);
+
+    internal static bool TryParse(string[] args, out Options options, out string error)
+    {
+        string? scene = null, shot = null;
+        int? frames = null;
+        bool list = false, help = false;
+        options = new Options(null, null, null, false, false);
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene":
+                    scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--frames":
+                    var f = Next();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) { error = "--frames needs a whole number of at least 1"; return false; }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return false; }
+                    break;
+                case "--list-scenes": list = true; break;
+                case "--help" or "-h": help = true; break;
+                default: error = "unknown argument " + a; return false;
+            }
+        }
+        options = new Options(scene, frames, shot, list, help);
+        return true;
     }
 }

@@ -2,5 +2,5 @@ namespace Carom.Tools.Levels;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => LevelsCli.Run(args, Console.Out, Console.Error);
 }

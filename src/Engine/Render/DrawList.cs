@@ -53,8 +53,10 @@ public struct DrawCommand
     public int VertexStart, VertexCount;
     /// <summary>Text to draw, or the image's asset path.</summary>
     public string? Text;
-    /// <summary>Text size in pixels (after the transform's scale).</summary>
+    /// <summary>Text size (line height) in local units; the transform's scale maps it to pixels, so with a unit-scale transform it is pixels.</summary>
     public float FontSize;
+    /// <summary>Width in pixels over which a filled shape's edge fades out (0: a crisp anti-aliased edge); soft shadows use it.</summary>
+    public float Softness;
     /// <summary>Horizontal text alignment about X.</summary>
     public TextAlign Align;
     /// <summary>Vertical text alignment about Y.</summary>
@@ -108,16 +110,34 @@ public sealed class DrawList
 
     /// <summary>A filled polygon through the given local points.</summary>
     public void AddPolygon(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color, GameObject? source = null)
+        => AddPolygon(m, points, color, 0f, source);
+
+    /// <summary>A filled polygon whose edge fades out over softness pixels (a soft shadow when large).</summary>
+    public void AddPolygon(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color, float softness, GameObject? source = null)
     {
         int start = PushVertices(points, Color.White);
-        Commands.Add(new DrawCommand { Kind = DrawKind.Polygon, Transform = m, VertexStart = start, VertexCount = points.Length, Color = color, Source = source });
+        Commands.Add(new DrawCommand { Kind = DrawKind.Polygon, Transform = m, VertexStart = start, VertexCount = points.Length, Color = color, Softness = softness, Source = source });
     }
+
+    /// <summary>A soft-edged (optionally rounded) rectangle: a drop shadow that fades out over softness pixels.</summary>
+    public void AddSoftRect(in Matrix3x2 m, float x, float y, float w, float h, Color color, float cornerRadius, float softness, GameObject? source = null)
+        => Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Transform = m, X = x, Y = y, W = w, H = h, Radius = cornerRadius, Color = color, Softness = softness, Source = source });
 
     /// <summary>A poly-line through the given local points.</summary>
     public void AddLine(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color, float thickness, GameObject? source = null)
     {
         int start = PushVertices(points, Color.White);
         Commands.Add(new DrawCommand { Kind = DrawKind.Line, Transform = m, VertexStart = start, VertexCount = points.Length, Color = color, Thickness = thickness, Source = source });
+    }
+
+    /// <summary>A closed poly-line through the given local points (the first point is repeated at the end).</summary>
+    public void AddLoop(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color, float thickness, GameObject? source = null)
+    {
+        if (points.Length == 0) return;
+        int start = PushVertices(points, Color.White);
+        Vertices.Add(points[0]);
+        VertexColors.Add(Color.White);
+        Commands.Add(new DrawCommand { Kind = DrawKind.Line, Transform = m, VertexStart = start, VertexCount = points.Length + 1, Color = color, Thickness = thickness, Source = source });
     }
 
     /// <summary>Triangles with per-vertex colours (tinted by color).</summary>
@@ -147,6 +167,9 @@ public sealed class DrawList
 
     /// <summary>Ends the innermost clip.</summary>
     public void EndClip() => Commands.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Transform = Matrix3x2.Identity });
+
+    /// <summary>The uniform scale of a transform (square root of its area factor): local units to pixels.</summary>
+    public static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     private int PushVertices(ReadOnlySpan<Vector2> points, Color c)
     {

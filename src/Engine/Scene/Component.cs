@@ -23,6 +23,7 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool OnEnableCalled;
+    internal bool AwaitingDeferred;
     internal ComponentKind Kind = null!;
 
     /// <summary>The object this component is attached to.</summary>
@@ -118,7 +119,7 @@ public abstract class Component : EngineObject
     internal void DetachForClone()
     {
         _gameObject = null;
-        Awoken = Started = OnEnableCalled = false;
+        Awoken = Started = OnEnableCalled = AwaitingDeferred = false;
         IsDestroyed = false;
     }
 }

@@ -192,22 +192,19 @@ public sealed class GameObject : EngineObject
     {
         bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         bool now = parentActive && _activeSelf;
-        if (now == _activeInHierarchy)
+        if (now != _activeInHierarchy)
         {
-            // Children may still differ (a re-parent under an inactive object, say).
-            foreach (var c in Transform.Children.ToArray()) c.GameObject.OnHierarchyChanged();
-            return;
+            _activeInHierarchy = now;
+            // Callbacks may add or remove components; walk by index and re-read the count.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (now) Host.Lifecycle.Activated(_components[i]);
+                else Host.Lifecycle.Deactivated(_components[i]);
+            }
         }
-        _activeInHierarchy = now;
-        if (now)
-        {
-            foreach (var c in _components.ToArray()) Host.Lifecycle.Activated(c);
-        }
-        else
-        {
-            foreach (var c in _components.ToArray()) Host.Lifecycle.Deactivated(c);
-        }
-        foreach (var c in Transform.Children.ToArray()) c.GameObject.OnHierarchyChanged();
+        else if (Transform.ChildCount == 0) return;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.OnHierarchyChanged();
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;

@@ -13,7 +13,11 @@ internal sealed class Lifecycle(Host host)
     {
         c.Kind = ComponentKind.Of(c.GetType());
         if (c.Kind.HasAnyUpdate) _updatable.Add(c);
-        if (_deferDepth > 0) _deferred.Add(c);
+        if (_deferDepth > 0)
+        {
+            c.AwaitingDeferred = true;
+            _deferred.Add(c);
+        }
         else Activated(c);
     }
 
@@ -25,6 +29,7 @@ internal sealed class Lifecycle(Host host)
         if (--_deferDepth > 0) return;
         var batch = _deferred.ToArray();
         _deferred.Clear();
+        foreach (var c in batch) c.AwaitingDeferred = false;
         // Awake for the whole tree first, then OnEnable: a component may look up its siblings in OnEnable.
         foreach (var c in batch)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) Awake(c);
@@ -33,7 +38,7 @@ internal sealed class Lifecycle(Host host)
 
     public void Activated(Component c)
     {
-        if (_deferDepth > 0 && _deferred.Contains(c)) return;
+        if (c.AwaitingDeferred) return;
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken) Awake(c);
         if (!c.Enabled || c.OnEnableCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
@@ -74,38 +79,36 @@ internal sealed class Lifecycle(Host host)
         _pendingStart.Clear();
     }
 
-    public void RunFixedUpdate()
-    {
-        int n = _updatable.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Kind.HasFixedUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.FixedUpdate(); }
-            catch (Exception e) { host.ReportException(c, e); }
-        }
-    }
+    public void RunFixedUpdate() => RunPhase(Phase.Fixed);
+    public void RunUpdate() => RunPhase(Phase.Update);
+    public void RunLateUpdate() => RunPhase(Phase.Late);
 
-    public void RunUpdate()
-    {
-        int n = _updatable.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Kind.HasUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
-            catch (Exception e) { host.ReportException(c, e); }
-        }
-    }
+    private enum Phase { Fixed, Update, Late }
 
-    public void RunLateUpdate()
+    // Components added during the pass wait for the next one: the count is taken up front.
+    private void RunPhase(Phase phase)
     {
         int n = _updatable.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _updatable[i];
-            if (!c.Kind.HasLateUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            var kind = c.Kind;
+            bool wants = phase switch
+            {
+                Phase.Fixed => kind.HasFixedUpdate,
+                Phase.Update => kind.HasUpdate,
+                _ => kind.HasLateUpdate,
+            };
+            if (!wants || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
             catch (Exception e) { host.ReportException(c, e); }
         }
     }

@@ -13,12 +13,14 @@ public sealed class Scene
     /// <summary>The scene's root objects, in creation order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
-    internal void AddRoot(GameObject go)
-    {
-        if (!_roots.Contains(go)) _roots.Add(go);
-    }
+    internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // Objects are usually re-parented right after creation, so search from the end.
+    internal void RemoveRoot(GameObject go)
+    {
+        int i = _roots.LastIndexOf(go);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void MoveRootToEnd(GameObject go)

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+
+/// <summary>
+/// The square numbered block: shows the number and colour the rules give it, reports ball and side-wall
+/// contacts, plays its small effects and removes its object once they are over after destruction began.
+/// </summary>
+public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
+{
+    private const float COLOR_SECONDS = 0.5f;
+
+    public TextRenderer? skillText;
+    public GameObject? brick;
+    public GameObject? overlay_brick;
+    public TextRenderer? score_txt;
+    public ParticleSystem? parti_sys;
+    public ParticleSystem? stars_parti;
+    public RecoilPlayer? Recoil;
+    private SpriteRenderer? brick_renderer;
+    private SpriteRenderer? brick_ol_renderer;
+    private IBallHitStrategy? _ball_strategy;
+    private ISideWallHitStrategy? _side_wall_hit_strategy;
+    private int _row_idx;
+    private int _col_idx;
+    private bool _start_destroy;
+    private ScoreTxtUpAnimation? _score_anim;
+    private TextRenderer? _skill_shade;
+    private bool _first_time_update_clr = true;
+    private bool _parts_taken;
+    private Tween? _clr_tween;
+    private Tween? _ol_clr_tween;
+
+    public bool IsDestroying => _start_destroy;
+
+    protected override void Awake() => TakeParts();
+
+    // The parts are taken when the component is created; a cell told things before its Awake (a board
+    // built while its scene is still being built) takes them on the first call instead.
+    private void TakeParts()
+    {
+        if (_parts_taken) return;
+        _parts_taken = true;
+        brick_renderer = brick?.GetComponent<SpriteRenderer>();
+        brick_ol_renderer = overlay_brick?.GetComponent<SpriteRenderer>();
+        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
+        _skill_shade = skillText?.Transform.Find("shade")?.GameObject.GetComponent<TextRenderer>();
+    }
+
+    public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
+    {
+        _ball_strategy = hit_strategy;
+        _side_wall_hit_strategy = side_wall_hit_strategy;
+        _row_idx = row_idx;
+        _col_idx = col_idx;
+        init_strategy?.Init(row_idx, col_idx, this);
+    }
+
+    public void UpdateNumber(int number)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        if (skillText == null) return;
+        skillText.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (_skill_shade != null) _skill_shade.Text = skillText.Text;
+    }
+
+    public void UpdateBrickColor(Color clr)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        if (parti_sys != null) parti_sys.StartColor = clr;
+        var ol = OverlayColor(clr);
+        if (_first_time_update_clr)
+        {
+            _first_time_update_clr = false;
+            if (brick_ol_renderer != null) brick_ol_renderer.Color = ol;
+            if (brick_renderer != null) brick_renderer.Color = clr;
+            return;
+        }
+        _clr_tween?.Kill();
+        _ol_clr_tween?.Kill();
+        _clr_tween = brick_renderer?.TweenColor(clr, COLOR_SECONDS);
+        _ol_clr_tween = brick_ol_renderer?.TweenColor(ol, COLOR_SECONDS);
+    }
+
+    /// <summary>The lighter face colour over a brick colour (channels may pass 1; drawing clamps them).</summary>
+    public static Color OverlayColor(Color clr) => new(clr.R * 1.5f, clr.G * 1.5f, clr.B * 1.5f, 1f);
+
+    public void InvokeScoreReached(int value, Color clr)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        _score_anim?.Play(value, clr);
+    }
+
+    public void PlayShining()
+    {
+        if (_start_destroy) return;
+        TakeParts();
+        if (brick_ol_renderer == null) return;
+        // A quick white flash of the face that settles back to its colour.
+        var face = brick_ol_renderer.Color;
+        brick_ol_renderer.Color = Color.White;
+        _ol_clr_tween?.Kill();
+        _ol_clr_tween = brick_ol_renderer.TweenColor(face, 0.35f);
+    }
+
+    public void StartDestroy(Action finish)
+    {
+        if (_start_destroy) return;
+        _start_destroy = true;
+        // Colliders go at once so no later cast or contact can reach a dying block.
+        foreach (var c in GameObject.GetComponents<Collider>()) Host.DestroyImmediate(c);
+        finish();
+        if (brick != null) brick.Destroy();
+        if (skillText != null) skillText.GameObject.Destroy();
+        parti_sys?.Play();
+        stars_parti?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!_start_destroy) return;
+        if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
+        if (_score_anim != null && _score_anim.IsPlaying()) return;
+        if (Recoil != null && Recoil.isPlaying()) return;
+        GameObject.Destroy();
+    }
+
+    public void BallHited(GameObject ball, Vector3 direction)
+    {
+        if (_start_destroy || _ball_strategy == null || !ball.CompareTag("ball")) return;
+        Recoil?.Recoil(direction, 0.1f);
+        _ball_strategy.Hit(_row_idx, _col_idx, this, ball);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionEntered(collision);
+
+    /// <summary>A collider entered the block's trigger volume: a ghost ball passing, or a closing side wall.</summary>
+    public void TriggerEntered(Collider other)
+    {
+        if (_start_destroy) return;
+        var obj = other.GameObject;
+        if (_ball_strategy != null && obj.GetComponent<IBall>() is { } ball && ball.isGhost())
+            _ball_strategy.Hit(_row_idx, _col_idx, this, obj);
+        if (_side_wall_hit_strategy != null && obj.CompareTag("game_side_walls"))
+            _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, other);
+    }
+
+    /// <summary>A solid contact with the block; only the side walls count.</summary>
+    public void CollisionEntered(Collision collision)
+    {
+        if (_start_destroy) return;
+        if (_side_wall_hit_strategy != null && collision.GameObject.CompareTag("game_side_walls"))
+            _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, collision);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _parts_taken = false;
+        _clr_tween = null;
+        _ol_clr_tween = null;
+        _score_anim = null;
+    }
+}

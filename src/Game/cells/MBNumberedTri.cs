@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+/// <summary>
+/// The numbered right-angled triangle. It is made of several colliders, so it de-duplicates: one hit per
+/// ball per physics step, and one per ghost ball and collider every half second.
+/// </summary>
+public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
+{
+    private const float COLOR_SECONDS = 0.5f;
+    private const float GHOST_REPEAT_SECONDS = 0.5f;
+
+    public TextRenderer? skillText;
+    public GameObject? colliders;
+    public TextRenderer? score_txt;
+    public ParticleSystem? parti_sys;
+    public ParticleSystem? stars_parti;
+    public RecoilPlayer? Recoil_Player;
+    public GameObject? Brick;
+    public GameObject? Overlay_brick;
+    private Renderer? brick_renderer;
+    private Renderer? brick_ol_renderer;
+    private IBallHitStrategy? _ball_strategy;
+    private int _row_idx;
+    private int _col_idx;
+    private bool _start_destroy;
+    private ISideWallHitStrategy? _side_wall_hit_strategy;
+    private ScoreTxtUpAnimation? _score_anim;
+    private TextRenderer? _skill_shade;
+    private HashSet<GameObject> _had_hit_in_this_frame = new();
+    private HashSet<GameObject> _had_trigger_in_this_frame = new();
+    private HashSet<Collider> _ghostHited = new();
+    private bool _first_time_update_clr = true;
+    private bool _parts_taken;
+    private Tween? _clr_tween;
+    private Tween? _ol_clr_tween;
+
+    public bool IsDestroying => _start_destroy;
+
+    protected override void Awake() => TakeParts();
+
+    // The parts are taken when the component is created; a cell told things before its Awake (a board
+    // built while its scene is still being built) takes them on the first call instead.
+    private void TakeParts()
+    {
+        if (_parts_taken) return;
+        _parts_taken = true;
+        brick_renderer = Brick?.GetComponent<Renderer>();
+        brick_ol_renderer = Overlay_brick?.GetComponent<Renderer>();
+        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
+        _skill_shade = skillText?.Transform.Find("shade")?.GameObject.GetComponent<TextRenderer>();
+    }
+
+    public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
+    {
+        _ball_strategy = hit_strategy;
+        _side_wall_hit_strategy = side_wall_hit_strategy;
+        _row_idx = row_idx;
+        _col_idx = col_idx;
+        init_strategy?.Init(row_idx, col_idx, this);
+    }
+
+    public void UpdateNumber(int number)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        if (skillText == null) return;
+        skillText.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (_skill_shade != null) _skill_shade.Text = skillText.Text;
+    }
+
+    public void UpdateBrickColor(Color clr)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        if (parti_sys != null) parti_sys.StartColor = clr;
+        var ol = MBNumberedBlock.OverlayColor(clr);
+        if (_first_time_update_clr)
+        {
+            _first_time_update_clr = false;
+            if (brick_ol_renderer != null) brick_ol_renderer.Color = ol;
+            if (brick_renderer != null) brick_renderer.Color = clr;
+            return;
+        }
+        _clr_tween?.Kill();
+        _ol_clr_tween?.Kill();
+        _clr_tween = brick_renderer?.TweenColor(clr, COLOR_SECONDS);
+        _ol_clr_tween = brick_ol_renderer?.TweenColor(ol, COLOR_SECONDS);
+    }
+
+    public void InvokeScoreReached(int value, Color clr)
+    {
+        TakeParts();
+        if (_start_destroy) return;
+        _score_anim?.Play(value, clr);
+    }
+
+    public void PlayShining() { }
+
+    public void StartDestroy(Action finish)
+    {
+        if (_start_destroy) return;
+        _start_destroy = true;
+        if (colliders != null) Host.DestroyImmediate(colliders);
+        finish();
+        if (Brick != null) Brick.Destroy();
+        if (skillText != null) skillText.GameObject.Destroy();
+        parti_sys?.Play();
+        stars_parti?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!_start_destroy) return;
+        if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
+        if (_score_anim != null && _score_anim.IsPlaying()) return;
+        if (Recoil_Player != null && Recoil_Player.isPlaying()) return;
+        GameObject.Destroy();
+    }
+
+    protected override void FixedUpdate()
+    {
+        _had_hit_in_this_frame.Clear();
+        _had_trigger_in_this_frame.Clear();
+    }
+
+    public void BallHited(GameObject ball, Vector3 direction)
+    {
+        if (_start_destroy || !_had_hit_in_this_frame.Add(ball)) return;
+        if (_ball_strategy == null || !ball.CompareTag("ball")) return;
+        Recoil_Player?.Recoil(direction, 0.1f);
+        _ball_strategy.Hit(_row_idx, _col_idx, this, ball);
+    }
+
+    /// <summary>A collider entered one of the triangle's trigger volumes (its own or an inner collider's).</summary>
+    public void TriggerEntered(Collider other)
+    {
+        var obj = other.GameObject;
+        if (_start_destroy || !_had_trigger_in_this_frame.Add(obj)) return;
+        if (_ball_strategy != null)
+        {
+            if (_ghostHited.Contains(other)) return;
+            if (obj.GetComponent<IBall>() is { } ball && ball.isGhost())
+            {
+                _ghostHited.Add(other);
+                StartRoutine(ForgetGhost(other));
+                _ball_strategy.Hit(_row_idx, _col_idx, this, obj);
+            }
+        }
+        if (_side_wall_hit_strategy != null && obj.CompareTag("game_side_walls"))
+            _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, other);
+    }
+
+    /// <summary>A solid contact with the triangle or one of its inner colliders.</summary>
+    public void CollisionEntered(Collision collision)
+    {
+        if (_start_destroy) return;
+        if (_side_wall_hit_strategy != null && collision.GameObject.CompareTag("game_side_walls"))
+            _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, collision);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionEntered(collision);
+
+    private IEnumerator ForgetGhost(Collider other)
+    {
+        yield return Wait.Seconds(GHOST_REPEAT_SECONDS);
+        _ghostHited.Remove(other);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _parts_taken = false;
+        _had_hit_in_this_frame = new();
+        _had_trigger_in_this_frame = new();
+        _ghostHited = new();
+        _clr_tween = null;
+        _ol_clr_tween = null;
+        _score_anim = null;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+
+/// <summary>The coins-won pop-up: pays once, whichever of close, collect or the back key comes first.</summary>
+public sealed class MBCoinsReached : MBPopUpBase, IMBCoinsReached
+{
+    public const float CLAIM_SECONDS = 0.6f;
+
+    public string Info = "";
+
+    private bool calimed;
+    private Action? _close_cb, _claim;
+
+    public void SetData(string info, Action? close_action, Action? claim)
+    {
+        Info = info;
+        _close_cb = close_action;
+        _claim = claim;
+    }
+
+    public void XClicked()
+    {
+        if (calimed || !IsShown) return;
+        calimed = true;
+        _close_cb?.Invoke();
+    }
+
+    public void CollectClicked()
+    {
+        if (calimed || !IsShown) return;
+        calimed = true;
+        _claim?.Invoke();
+    }
+
+    protected override void BackKeyDown()
+    {
+        if (_close_cb != null) XClicked();
+    }
+
+    public void PlayClaimAnimation(Action? finish) => StartRoutine(Claim(finish));
+
+    private IEnumerator Claim(Action? finish)
+    {
+        Transform.TweenScale(1.08f, CLAIM_SECONDS / 2).SetLoops(2, LoopType.Yoyo).SetTarget(this);
+        yield return Wait.Seconds(CLAIM_SECONDS);
+        finish?.Invoke();
+    }
+
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
+}

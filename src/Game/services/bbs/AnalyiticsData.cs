@@ -1,0 +1,37 @@
+namespace bbs;
+
+/// <summary>The record of the level being played, for the level events.</summary>
+public sealed class AnalyiticsData
+{
+    private static AnalyiticsData? s_instance;
+
+    public static AnalyiticsData Instance
+    {
+        get
+        {
+            if (s_instance == null)
+            {
+                GameServices.OnReset(() => s_instance = null);
+                s_instance = new AnalyiticsData();
+            }
+            return s_instance;
+        }
+    }
+
+    public readonly EGameData GameData = new();
+
+    /// <summary>What is known of the level being played; every field absent until set.</summary>
+    public sealed class EGameData
+    {
+        public int? Idx;
+        public int? StartMoves;
+        public int? CurrentMoves;
+        public long? TimeBeforeRunScene;
+
+        public void Resset()
+        {
+            Idx = StartMoves = CurrentMoves = null;
+            TimeBeforeRunScene = null;
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Carom.Game.Tests.Cells;
+
+[Collection(ServicesCollection.Name)]
+public sealed class NumberedCellsTests : IDisposable
+{
+    private readonly GameHost _game = new();
+    private readonly RecordingStrategies _rules = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private HeadlessHost Host => _game.Host;
+
+    private GameObject Clone(CellsItemType kind, int row = 2, int col = 3, bool hit = true, bool walls = true)
+    {
+        var go = DataCenter.Instance.CellGameObjDict[kind]!.Instantiate();
+        go.GetComponent<IMBCell>()!.Init(row, col, hit ? _rules : null, null, walls ? _rules : null);
+        return go;
+    }
+
+    private GameObject Ball(bool ghost = false, string tag = "ball")
+    {
+        var go = new GameObject("ball", Host) { Tag = tag, Layer = Layers.Balls };
+        go.AddComponent<FakeBall>().Ghost = ghost;
+        go.AddComponent<TestCollider>();
+        return go;
+    }
+
+    private GameObject Wall(string tag = "game_side_walls")
+    {
+        var go = new GameObject("wall", Host) { Tag = tag };
+        go.AddComponent<TestCollider>();
+        return go;
+    }
+
+    [Theory]
+    [InlineData("ball", true, true, 1)]
+    [InlineData("Untagged", true, true, 0)]
+    [InlineData("game_side_walls", true, true, 0)]
+    [InlineData("ball", false, true, 0)]
+    [InlineData("ball", true, false, 0)]
+    public void A_block_reports_cast_hits_of_live_balls_only(string tag, bool has_strategy, bool alive, int hits)
+    {
+        var block = Clone(CellsItemType.BRICK, hit: has_strategy).GetComponent<MBNumberedBlock>()!;
+        if (!alive) block.StartDestroy(() => { });
+        block.BallHited(Ball(tag: tag), new Vector3(0, 1, 0));
+        Assert.Equal(hits, _rules.Hits.Count);
+        if (hits > 0) Assert.Equal("block ball 2:3", _rules.Hits[0]);
+    }
+
+    [Fact]
+    public void Block_contacts_reach_the_rules_or_the_walls_by_what_touched_it()
+    {
+        var block = Clone(CellsItemType.BRICK).GetComponent<MBNumberedBlock>()!;
+        block.TriggerEntered(Ball(ghost: true).GetComponent<TestCollider>()!);
+        block.TriggerEntered(Ball(ghost: false).GetComponent<TestCollider>()!);
+        block.TriggerEntered(Wall().GetComponent<TestCollider>()!);
+        block.TriggerEntered(Wall("Untagged").GetComponent<TestCollider>()!);
+        block.CollisionEntered(new Collision(Wall().GetComponent<TestCollider>()!, Vector3.Zero, Vector3.UnitX));
+        block.CollisionEntered(new Collision(Ball().GetComponent<TestCollider>()!, Vector3.Zero, Vector3.UnitX));
+        Assert.Equal(["block ball 2:3"], _rules.Hits);
+        Assert.Equal(["numbered collider 2:3", "numbered collision 2:3"], _rules.Walls);
+
+        var quiet = Clone(CellsItemType.BRICK, hit: false, walls: false).GetComponent<MBNumberedBlock>()!;
+        quiet.TriggerEntered(Ball(ghost: true).GetComponent<TestCollider>()!);
+        quiet.TriggerEntered(Wall().GetComponent<TestCollider>()!);
+        Assert.Single(_rules.Hits);
+        Assert.Equal(2, _rules.Walls.Count);
+    }
+
+    [Fact]
+    public void Two_casts_of_one_ball_in_a_physics_step_score_one_hit_on_a_triangle()
+    {
+        var tri = Clone(CellsItemType.TRTL);
+        var inner = tri.Transform.Find("colliders")!.GameObject.GetComponent<MBInnerCollider>()!;
+        Host.RunFrames(1);
+        var ball = Ball();
+        inner.BallHited(ball, Vector3.UnitY);
+        tri.GetComponent<MBNumberedTri>()!.BallHited(ball, Vector3.UnitY);
+        inner.BallHited(Ball(), Vector3.UnitY);
+        Assert.Equal(2, _rules.Hits.Count);
+        Host.RunFixedSteps(1);
+        inner.BallHited(ball, Vector3.UnitY);
+        Assert.Equal(["tri ball 2:3", "tri ball 2:3", "tri ball 2:3"], _rules.Hits);
+    }
+
+    [Fact]
+    public void A_ghost_passing_three_trigger_volumes_scores_once_and_again_after_half_a_second()
+    {
+        var tri = Clone(CellsItemType.TRBR).GetComponent<MBNumberedTri>()!;
+        var ghost = Ball(ghost: true).GetComponent<TestCollider>()!;
+        Host.RunFrames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            tri.TriggerEntered(ghost);
+            Host.RunFixedSteps(3);
+        }
+        Assert.Single(_rules.Hits);
+        Host.RunSeconds(0.6);
+        tri.TriggerEntered(ghost);
+        Assert.Equal(2, _rules.Hits.Count);
+        // A normal ball entering a trigger is not a hit, and a wall still reaches the walls.
+        tri.TriggerEntered(Ball().GetComponent<TestCollider>()!);
+        tri.TriggerEntered(Wall().GetComponent<TestCollider>()!);
+        Assert.Equal(2, _rules.Hits.Count);
+        Assert.Equal(["numbered collider 2:3"], _rules.Walls);
+    }
+
+    [Theory]
+    [InlineData(CellsItemType.BRICK, "body/brick", "body/brick/overlay_brick")]
+    [InlineData(CellsItemType.TRTR, "body/Brick", "body/Brick/Overlay_brick")]
+    public void The_first_colour_is_set_at_once_and_later_ones_fade_in_half_a_second(CellsItemType kind, string rim_path, string face_path)
+    {
+        var go = Clone(kind);
+        var cell = go.GetComponent<IMBNumberedCell>()!;
+        var rim = go.Transform.Find(rim_path)!.GameObject.GetComponent<Renderer>()!;
+        var face = go.Transform.Find(face_path)!.GameObject.GetComponent<Renderer>()!;
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.6f);
+        cell.UpdateBrickColor(red);
+        Assert.Equal(red, rim.Color);
+        Assert.Equal(new Color(1.2f, 0.15f, 0.15f, 1f), face.Color);
+
+        cell.UpdateBrickColor(blue);
+        Assert.Equal(red, rim.Color);
+        Host.RunSeconds(0.25);
+        Assert.InRange(rim.Color.B, red.B + 0.05f, blue.B - 0.05f);
+        Host.RunSeconds(0.3);
+        Assert.Equal(blue, rim.Color);
+        Assert.Equal(MBNumberedBlock.OverlayColor(blue), face.Color);
+    }
+
+    [Fact]
+    public void A_block_destroyed_right_after_scoring_stays_until_its_score_has_faded()
+    {
+        var go = Clone(CellsItemType.BRICK);
+        go.AddComponent<TestCollider>();
+        var block = go.GetComponent<MBNumberedBlock>()!;
+        block.UpdateNumber(4);
+        Host.RunFrames(1);
+        int finished = 0;
+        block.InvokeScoreReached(12, Color.Yellow);
+        block.StartDestroy(() => finished++);
+        block.StartDestroy(() => finished++);
+        Assert.Equal(1, finished);
+        Assert.Empty(go.GetComponents<Collider>());
+        // Calls after destruction began change nothing.
+        block.UpdateNumber(9);
+        block.BallHited(Ball(), Vector3.UnitY);
+        Assert.Empty(_rules.Hits);
+
+        var score = go.Transform.Find("score_txt")!.GameObject.GetComponent<TextRenderer>()!;
+        Assert.Equal("+12", score.Text);
+        Host.RunFrames(1);
+        Assert.Null(go.Transform.Find("body/brick"));
+        Assert.Null(go.Transform.Find("body/skillText"));
+        Host.RunSeconds(2.5);
+        Assert.False(go.IsDestroyed);
+        Assert.InRange(score.Color.A, 0.01f, 0.4f);
+        Host.RunSeconds(0.7);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_triangle_loses_its_colliders_at_once_and_goes_when_its_burst_is_over()
+    {
+        var go = Clone(CellsItemType.TRBL);
+        var tri = go.GetComponent<MBNumberedTri>()!;
+        int finished = 0;
+        tri.StartDestroy(() => finished++);
+        Assert.Equal(1, finished);
+        Assert.Null(go.Transform.Find("colliders"));
+        Host.RunSeconds(1.5);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_hit_during_a_recoil_scores_but_does_not_restart_it()
+    {
+        var go = Clone(CellsItemType.BRICK);
+        var block = go.GetComponent<MBNumberedBlock>()!;
+        var body = go.Transform.Find("body")!;
+        Host.RunFrames(1);
+        block.BallHited(Ball(), new Vector3(0, 2, 0));
+        Host.RunFixedSteps(2);
+        float y = body.LocalPosition.Y;
+        Assert.InRange(y, 0.05f, 0.1001f);
+        block.BallHited(Ball(), new Vector3(1, 0, 0));
+        Assert.Equal(2, _rules.Hits.Count);
+        Host.RunSeconds(0.3);
+        Assert.Equal(Vector3.Zero, body.LocalPosition);
+        Assert.False(go.GetComponent<RecoilPlayer>()!.isPlaying());
+    }
+
+    [Fact]
+    public void Numbers_show_on_the_cell_and_its_shade()
+    {
+        var go = Clone(CellsItemType.TRTL);
+        go.GetComponent<IMBNumberedCell>()!.UpdateNumber(123);
+        var text = go.Transform.Find("body/skillText")!;
+        Assert.Equal("123", text.GameObject.GetComponent<TextRenderer>()!.Text);
+        Assert.Equal("123", text.Find("shade")!.GameObject.GetComponent<TextRenderer>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(MBMeshTriangles.ETriDirection.RIGHT_TOP, -0.5f, 0.5f, -0.5f, -0.5f, 0.5f, -0.5f)]
+    [InlineData(MBMeshTriangles.ETriDirection.RIGHT_BOTTOM, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(MBMeshTriangles.ETriDirection.LEFT_TOP, -0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.5f)]
+    [InlineData(MBMeshTriangles.ETriDirection.LEFT_BOTTOM, -0.5f, 0.5f, 0.5f, 0.5f, 0.5f, -0.5f)]
+    public void The_mesh_builder_lays_one_triangle_leaving_the_named_corner_empty(MBMeshTriangles.ETriDirection dir,
+        float x0, float y0, float x1, float y1, float x2, float y2)
+    {
+        var go = new GameObject("tri", Host);
+        go.AddComponent<MBMeshTriangles>().direction = dir;
+        Host.RunFrames(1);
+        var mesh = go.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.Equal([new Vector3(x0, y0, 0), new Vector3(x1, y1, 0), new Vector3(x2, y2, 0)], mesh.Vertices);
+        Assert.Equal([0, 1, 2], mesh.Triangles);
+        Assert.Equal([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1)], mesh.Uv);
+    }
+}

@@ -1,0 +1,119 @@
+using Core;
+
+namespace Carom.Game.Tests.Flow;
+
+[Collection(ServicesCollection.Name)]
+public sealed class PopupComponentTests : IDisposable
+{
+    private readonly FlowHost _h = new();
+
+    public PopupComponentTests() => _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+
+    public void Dispose() => _h.Dispose();
+
+    private T Push<T>(PopupType type, Action<T> setUp, bool save = true) where T : class
+    {
+        PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(type),
+            PopupManager.CreateSimplePopupCB(go => setUp(go.GetComponentInChildren<T>(true)!), null), save);
+        return PopupManager.Instance.Current!.GetComponentInChildren<T>(true)!;
+    }
+
+    [Theory]
+    [InlineData(LVL_WON_ESTARS.FIRST, 1)]
+    [InlineData(LVL_WON_ESTARS.SECOND, 2)]
+    [InlineData(LVL_WON_ESTARS.THIRD, 3)]
+    public void Level_won_lights_its_stars_0_3_seconds_apart_and_counts_the_score(LVL_WON_ESTARS stars, int lit)
+    {
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setScore(480, stars));
+        _h.Host.RunFrames(1);
+        Assert.Equal(1, win.StarsLit);
+        _h.Host.RunSeconds(0.25);
+        Assert.Equal(1, win.StarsLit);
+        _h.Host.RunSeconds(0.1);
+        Assert.Equal(Math.Min(2, lit), win.StarsLit);
+        _h.Host.RunSeconds(2);
+        Assert.Equal(lit, win.StarsLit);
+        Assert.Equal("480", win.ScroeText);
+    }
+
+    [Fact]
+    public void Back_key_on_level_won_does_what_its_close_does_and_only_once()
+    {
+        int closes = 0;
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setCallBacks(() => { closes++; PopupManager.Instance.PopDialog(); }, () => { closes++; PopupManager.Instance.PopDialog(); }, null));
+        BackKey.Press(_h.Host);
+        _h.Host.RunFrames(1);
+        win.XClicked();
+        Assert.Equal(1, closes);
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
+    public void A_second_press_in_the_same_frame_does_not_pop_the_pop_up_beneath()
+    {
+        Push<MBMessagePop>(PopupType.MESSAGE, m => m.SetData("a", "b", PopupManager.Instance.PopDialog));
+        var failed = Push<MBLevelFailed>(PopupType.LEVEL_FAILED, f => f.setCallBacks(PopupManager.Instance.PopDialog, null, null));
+        failed.XClicked();
+        failed.XClicked();
+        Assert.IsType<MBMessagePop>(PopupManager.Instance.Current!.GetComponent<MBMessagePop>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Last_chance_shows_the_video_button_exactly_when_a_video_is_offered(bool video)
+    {
+        var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(13, null, null, video ? () => { } : null));
+        _h.Host.RunFrames(1);
+        Assert.Equal("13", offer.Price);
+        Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_key_on_last_chance_gives_up()
+    {
+        int gaveUp = 0;
+        Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(10, () => gaveUp++, null, null));
+        BackKey.Press(_h.Host);
+        _h.Host.RunFrames(1);
+        Assert.Equal(1, gaveUp);
+    }
+
+    [Fact]
+    public void Coins_pop_up_pays_once_whatever_is_pressed()
+    {
+        int paid = 0;
+        var coins = Push<MBCoinsReached>(PopupType.COINS_REACHED, c => c.SetData("x", () => paid++, () => paid++));
+        BackKey.Press(_h.Host);
+        _h.Host.RunFrames(1);
+        coins.CollectClicked();
+        coins.XClicked();
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
+    public void Message_pop_up_shows_the_texts_and_closes_through_its_finish()
+    {
+        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+        Assert.Empty(_h.Errors);
+        MsgPopUp.Instance.PushMessage("Hello", "World", PopupManager.Instance.PopDialog);
+        var msg = PopupManager.Instance.Current!.GetComponent<MBMessagePop>()!;
+        Assert.Equal(("Hello", "World"), (msg.Title, msg.Msg));
+        msg.ClosedClicked();
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
+    public void Every_game_pop_up_draws_over_a_dimmed_screen()
+    {
+        foreach (var type in new[] { PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK, PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED })
+        {
+            PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(type), null, false);
+            _h.Host.RunSeconds(0.3);
+            var first = _h.Host.Render.DrawList.Commands.FirstOrDefault(c => c.Source == PopupManager.Instance.Current);
+            Assert.Equal(DrawKind.Rect, first.Kind);
+            Assert.Equal(_h.Host.Screen.Width, first.W);
+            Assert.True(first.Color.A > 0.5f, type.ToString());
+        }
+    }
+}

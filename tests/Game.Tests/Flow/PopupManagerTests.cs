@@ -1,0 +1,121 @@
+using Core;
+
+namespace Carom.Game.Tests.Flow;
+
+[Collection(ServicesCollection.Name)]
+public sealed class PopupManagerTests : IDisposable
+{
+    private readonly FlowHost _h = new();
+    private readonly List<string> _calls = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private Template Popup(string name) => _h.Host.Templates.Register("test/" + name, () => new GameObject(name));
+
+    private PopupManager.IPopupCB Cb(string name) =>
+        PopupManager.CreateSimplePopupCB(_ => _calls.Add("+" + name), _ => _calls.Add("-" + name));
+
+    private static string? Shown => PopupManager.Instance.Current?.Name;
+
+    [Theory]
+    [InlineData(true, "A", "+A -A +B -B +A")]
+    [InlineData(false, null, "+A -A +B -B")]
+    public void Popping_over_a_replaced_pop_up_brings_it_back_only_with_the_stack_flag(bool saveA, string? after, string calls)
+    {
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), Cb("A"), saveA);
+        pm.PushDialog(Popup("B"), Cb("B"), false);
+        Assert.Equal("B", Shown);
+        pm.PopDialog();
+        Assert.Equal(after, Shown);
+        Assert.Equal(calls, string.Join(" ", _calls));
+        Assert.Equal(0, pm.StackedCount);
+    }
+
+    [Fact]
+    public void Stacked_pop_ups_come_back_in_reverse_order()
+    {
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), null, true);
+        pm.PushDialog(Popup("B"), null, true);
+        pm.PushDialog(Popup("C"), null, false);
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            seen.Add(Shown);
+            pm.PopDialog();
+        }
+        Assert.Equal(new[] { "C", "B", "A" }, seen);
+        Assert.False(pm.HasPopUp);
+    }
+
+    [Fact]
+    public void ClearAll_calls_before_destroy_of_the_shown_one_only()
+    {
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        pm.PushDialog(Popup("B"), Cb("B"), true);
+        pm.PushDialog(Popup("C"), Cb("C"), true);
+        _calls.Clear();
+        pm.ClearAll();
+        Assert.Equal(new[] { "-C" }, _calls);
+        pm.PopDialog();
+        Assert.False(pm.HasPopUp);
+    }
+
+    [Fact]
+    public void Blocked_mode_ignores_pushes_and_their_callbacks()
+    {
+        var pm = PopupManager.Instance;
+        pm.BlockedMode = true;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        Assert.False(pm.HasPopUp);
+        Assert.Empty(_calls);
+        pm.BlockedMode = false;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        Assert.True(pm.HasPopUp);
+    }
+
+    [Fact]
+    public void A_pop_up_pushed_from_before_destroy_becomes_the_shown_one()
+    {
+        var pm = PopupManager.Instance;
+        var b = Popup("B");
+        pm.PushDialog(Popup("A"), PopupManager.CreateSimplePopupCB(null, _ => pm.PushDialog(b, null, true)), true);
+        pm.PopDialog();
+        Assert.Equal("B", Shown);
+        pm.PopDialog();
+        Assert.False(pm.HasPopUp);
+    }
+
+    [Fact]
+    public void Replaced_clones_are_destroyed_and_pop_ups_hang_under_the_main_camera()
+    {
+        _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), null, true);
+        var a = pm.Current!;
+        Assert.Same(Camera.Main(_h.Host)!.Transform, a.Transform.Parent);
+        pm.PushDialog(Popup("B"), null, false);
+        _h.Host.RunFrames(1);
+        Assert.True(a.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_missing_template_is_refused_and_the_shown_pop_up_stays()
+    {
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        pm.PushDialog(null, Cb("X"), true);
+        Assert.Equal("A", Shown);
+        Assert.Equal(new[] { "+A" }, _calls);
+        Assert.Single(_h.Errors);
+    }
+
+    [Fact]
+    public void Message_pop_up_needs_its_component_and_hands_over_the_texts()
+    {
+        MsgPopUp.Instance.Init(Popup("plain"));
+        Assert.Contains("the message pop up must contain IMsgPopUp component", _h.Errors);
+    }
+}

@@ -1,0 +1,86 @@
+namespace Carom.Game.Tests.Flow;
+
+[Collection(ServicesCollection.Name)]
+public sealed class StartUpTests : IDisposable
+{
+    private readonly FlowHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Theory]
+    [InlineData(null, MainFlow.GAME_SCENE)]
+    [InlineData(0, MainFlow.GAME_SCENE)]
+    [InlineData(1, MainFlow.MAP_SCENE)]
+    [InlineData(40, MainFlow.MAP_SCENE)]
+    public void Start_up_opens_the_first_level_for_a_new_player_else_the_map(int? highest, string scene)
+    {
+        if (highest is { } gl) _h.Host.Store.SetInt("gl", gl);
+        _h.WriteLevel("Levels/1");
+        _h.BootToFirstScene();
+        Assert.Equal(scene, _h.ActiveScene);
+        if (scene == MainFlow.GAME_SCENE) Assert.Equal(0, DataCenter.Instance.CurrentGameData.LevelIdx);
+        else Assert.NotNull(DataCenter.Instance.MapData.MapCb);
+    }
+
+    [Fact]
+    public void Loading_bar_fills_over_the_start_up_frames_and_hands_over_in_the_fourth()
+    {
+        _h.WriteLevel("Levels/1");
+        _h.Host.LoadSceneNow(GameContent.START_UP_SCENE);
+        var fractions = new List<float>();
+        MBStartUp? startUp = null;
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            _h.Host.RunFrames(1);
+            startUp ??= _h.Host.Scenes.Find("StartUp")?.GetComponent<MBStartUp>();
+            if (startUp?.Silder is { } bar) fractions.Add(bar.Fraction);
+            if (frame < 4) Assert.Equal(GameContent.START_UP_SCENE, _h.ActiveScene);
+        }
+        Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);
+        Assert.Equal(4, fractions.Count);
+        Assert.Equal(1f / 6, fractions[0], 4);
+        Assert.Equal(3f / 6, fractions[2], 4);
+        Assert.Equal(1f, fractions[3]);
+        Assert.True(fractions.Zip(fractions.Skip(1)).All(p => p.First < p.Second));
+
+        var starts = _h.Lines.Where(l => l.line.StartsWith("start Core.")).Select(l => l.line).ToArray();
+        Assert.Equal(new[]
+        {
+            "start Core.VRNCoreInit.Init", "start Core.VRNFireBase.Init", "start Core.AdMobManager.Instance.Init()",
+            "start Core.ConnectionManager.Instance.init(NoDestoryObject);",
+        }, starts);
+    }
+
+    [Fact]
+    public void The_persistent_object_survives_and_hosts_the_flow()
+    {
+        _h.WriteLevel("Levels/1");
+        _h.BootToFirstScene();
+        _h.Host.RunFrames(2);
+        var keep = _h.Host.Scenes.Find("NoDestroy");
+        Assert.NotNull(keep);
+        Assert.Same(keep.GetComponent<VRNNoDestroyGameObj>(), MainFlow.Instance._target);
+        Assert.Equal(30, Core.EconomyManager.Instance.Coins);
+    }
+
+    [Fact]
+    public void A_second_start_up_scene_hands_over_without_initialising_again()
+    {
+        _h.WriteLevel("Levels/1");
+        _h.BootToFirstScene();
+        _h.Lines.Clear();
+        _h.BootToFirstScene();
+        Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);
+        Assert.DoesNotContain(_h.Lines, l => l.line.StartsWith("start Core."));
+        Assert.Equal(2, Core.UserData.Instance.GetSessionCount());
+    }
+
+    [Fact]
+    public void A_missing_first_level_leaves_the_start_up_scene_with_one_error()
+    {
+        _h.Host.LoadSceneNow(GameContent.START_UP_SCENE);
+        _h.Host.RunFrames(10);
+        Assert.Equal(GameContent.START_UP_SCENE, _h.ActiveScene);
+        Assert.Contains("level res Levels/1 not found", _h.Errors);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text.RegularExpressions;
+
+namespace Carom.Tools.Levels;
+
+/// <summary>levels check DIR: one line per level file under DIR; exit 1 if any fails.</summary>
+public static partial class CheckCommand
+{
+    [GeneratedRegex(@"^(\d+)(\.bytes)?$")]
+    private static partial Regex LevelName();
+
+    public static int Run(string dir, TextWriter stdout, TextWriter stderr)
+    {
+        if (!Directory.Exists(dir))
+        {
+            stderr.WriteLine($"levels: {dir}: no such directory");
+            return 1;
+        }
+        List<(string Rel, long Number)> files;
+        try
+        {
+            files = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+                .Select(p => (Rel: Path.GetRelativePath(dir, p), Match: LevelName().Match(Path.GetFileName(p))))
+                .Where(f => f.Match.Success)
+                .Select(f => (f.Rel, Number: long.TryParse(f.Match.Groups[1].Value, out long n) ? n : long.MaxValue))
+                .OrderBy(f => Path.GetDirectoryName(f.Rel), StringComparer.Ordinal)
+                .ThenBy(f => f.Number)
+                .ThenBy(f => f.Rel, StringComparer.Ordinal)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"levels: {dir}: {e.Message}");
+            return 1;
+        }
+
+        bool failed = false;
+        foreach (var (rel, _) in files)
+        {
+            if (LevelsCli.TryLoad(Path.Combine(dir, rel), out var level, out var error))
+            {
+                int rows = new BBSLevelHelper(level!).GetRowCount();
+                stdout.WriteLine($"{rel}: {level!.Data.Count} cells, {rows} rows, {level.Moves} moves");
+            }
+            else
+            {
+                failed = true;
+                stdout.WriteLine($"{rel}: error: {error}");
+            }
+        }
+        return failed ? 1 : 0;
+    }
+}

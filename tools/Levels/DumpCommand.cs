@@ -1,0 +1,16 @@
+namespace Carom.Tools.Levels;
+
+/// <summary>levels dump FILE: one JSON object on stdout.</summary>
+public static class DumpCommand
+{
+    public static int Run(string file, TextWriter stdout, TextWriter stderr)
+    {
+        if (!LevelsCli.TryLoad(file, out var level, out var error))
+        {
+            stderr.WriteLine($"levels: {file}: {error}");
+            return 1;
+        }
+        stdout.WriteLine(LevelJson.Write(level!));
+        return 0;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Carom.Tools.Levels;
+
+/// <summary>Dispatches the verbs of the levels tool; callable in-process with any writers.</summary>
+public static class LevelsCli
+{
+    public const string HELP = """
+        usage: levels <verb> ...
+
+          levels dump FILE        decode one level file and print it as one JSON object
+          levels encode JSON OUT  write the level described by a JSON file (as dump prints it) to OUT
+          levels check DIR        decode every level file under DIR (N or N.bytes, recursively) and
+                                  print one line per file: cells, rows and moves, or the error;
+                                  exit 1 if any failed
+          levels --help           show this text
+
+        On failure a verb prints one line "levels: FILE: message" on stderr and exits 1.
+        """;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length == 0)
+        {
+            stderr.WriteLine("levels: no verb given; see levels --help");
+            return 1;
+        }
+        switch (args[0])
+        {
+            case "--help":
+            case "-h":
+            case "help":
+                stdout.WriteLine(HELP);
+                return 0;
+            case "dump" when args.Length == 2:
+                return DumpCommand.Run(args[1], stdout, stderr);
+            case "encode" when args.Length == 3:
+                return EncodeCommand.Run(args[1], args[2], stderr);
+            case "check" when args.Length == 2:
+                return CheckCommand.Run(args[1], stdout, stderr);
+            case "dump":
+            case "encode":
+            case "check":
+                stderr.WriteLine($"levels: wrong arguments for {args[0]}; see levels --help");
+                return 1;
+            default:
+                stderr.WriteLine($"levels: unknown verb '{args[0]}'; see levels --help");
+                return 1;
+        }
+    }
+
+    /// <summary>Reads a level file, refusing anything too large to be one.</summary>
+    internal static bool TryLoad(string path, out BBSLevel? level, out string error)
+    {
+        level = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = "no such file";
+                return false;
+            }
+            if (info.Length > 4L * BBSLevelFile.MAX_INFLATED_BYTES)
+            {
+                error = "file too large for a level file";
+                return false;
+            }
+            if (BBSLevelFile.TryDecode(File.ReadAllBytes(path), out level, out var decodeError))
+            {
+                error = "";
+                return true;
+            }
+            error = decodeError;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}
