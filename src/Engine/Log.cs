@@ -20,23 +20,53 @@ public static class Log
         return new Unsubscribe(listener);
     }
 
+    /// <summary>The name of the log file in the data folder.</summary>
+    public const string FileName = "carom.log";
+
+    /// <summary>A log file larger than this at opening is kept as "carom.log.1" and a new one started.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The file lines are appended to, or null.</summary>
+    public static string? FilePath { get; private set; }
+
     /// <summary>Also appends every line to the given file (created if missing).</summary>
     public static void OpenFile(string path)
     {
         lock (s_fileLock)
         {
+            CloseFileLocked();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file?.Dispose();
-                s_file = new StreamWriter(path, append: true) { AutoFlush = true };
+                path = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var info = new FileInfo(path);
+                // One previous generation is enough to read what happened before a crash.
+                if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                s_file = null;
                 Console.Error.WriteLine("[warning] log file not available: " + e.Message);
             }
         }
+    }
+
+    /// <summary>Appends every line to "carom.log" in the data folder (the desktop program calls this at start-up).</summary>
+    public static void OpenFileIn(string dataFolder) => OpenFile(Path.Combine(dataFolder, FileName));
+
+    /// <summary>Stops writing to the log file.</summary>
+    public static void CloseFile()
+    {
+        lock (s_fileLock) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        try { s_file?.Dispose(); }
+        catch (IOException) { }
+        s_file = null;
+        FilePath = null;
     }
 
     /// <summary>An information line.</summary>
@@ -58,7 +88,17 @@ public static class Log
             foreach (var l in listeners.ToArray()) l(level, message);
         string tag = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
         if (WriteToStderr) Console.Error.WriteLine(tag + message);
-        lock (s_fileLock) s_file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + tag + message);
+        lock (s_fileLock)
+        {
+            if (s_file is null) return;
+            try { s_file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + tag + message); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A full disk must not stop the game; the lines still reach stderr and listeners.
+                CloseFileLocked();
+                if (WriteToStderr) Console.Error.WriteLine("[warning] log file closed: " + e.Message);
+            }
+        }
     }
 
     private sealed class Unsubscribe(Action<LogLevel, string> listener) : IDisposable

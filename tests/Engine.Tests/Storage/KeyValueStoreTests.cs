@@ -1,0 +1,311 @@
+using Microsoft.Data.Sqlite;
+
+namespace Carom.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private string DbPath => _dir.File("store.db");
+
+    public void Dispose() => _dir.Dispose();
+
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "plain", "hello" },
+        { "empty", "" },
+        { "unicode", "Ünïcødé ✓ 日本語 🎱" },
+        { "quotes and sql", "it's \"quoted\"; DROP TABLE kv; --" },
+        { "new lines", "a\nb\r\nc\t" },
+        { "", "the empty key" },
+        { "long", new string('x', 100_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Text_survives_save_and_reopen(string key, string value)
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetString(key, value);
+            Assert.True(s.Save());
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.True(again.HasKey(key));
+        Assert.Equal(value, again.GetString(key, "absent"));
+    }
+
+    [Theory]
+    [InlineData("zero", 0)]
+    [InlineData("negative", -1)]
+    [InlineData("max", int.MaxValue)]
+    [InlineData("min", int.MinValue)]
+    [InlineData("strs_prfxlvl12", 3)]
+    public void Integer_survives_save_and_reopen(string key, int value)
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetInt(key, value);
+            s.Save();
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(value, again.GetInt(key, 12345));
+    }
+
+    [Fact]
+    public void Absent_or_other_kind_reads_as_the_default()
+    {
+        using var s = KeyValueStore.Open(DbPath);
+        s.SetString("t", "5");
+        s.SetInt("i", 5);
+        Assert.Equal(-1, s.GetInt("missing", -1));
+        Assert.Equal("-1", s.GetString("missing", "-1"));
+        Assert.Equal(-7, s.GetInt("t", -7));          // a text is not an integer
+        Assert.Equal("d", s.GetString("i", "d"));      // nor the reverse
+        Assert.False(s.HasKey("missing"));
+    }
+
+    [Fact]
+    public void Overwriting_a_key_changes_its_kind()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetInt("k", 1);
+            s.Save();
+            s.SetString("k", "one");
+            s.Save();
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal("one", again.GetString("k"));
+        Assert.Equal(0, again.GetInt("k"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_saved_by_dispose()
+    {
+        using (var s = KeyValueStore.Open(DbPath)) s.SetInt("coins", 30);
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(30, again.GetInt("coins", -1));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_not_in_the_file()
+    {
+        var s = KeyValueStore.Open(DbPath);
+        s.SetInt("saved", 1);
+        s.Save();
+        s.SetInt("pending", 2);
+        Assert.True(s.HasPendingChanges);
+        using var other = KeyValueStore.Open(DbPath);
+        Assert.Equal(1, other.GetInt("saved"));
+        Assert.False(other.HasKey("pending"));
+        s.Dispose();
+    }
+
+    [Fact]
+    public void Deleted_keys_stay_deleted_after_reopen()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetInt("a", 1);
+            s.SetInt("b", 2);
+            s.Save();
+            s.DeleteKey("a");
+            s.DeleteKey("never-there");
+            Assert.False(s.HasKey("a"));
+            s.Save();
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.False(again.HasKey("a"));
+        Assert.Equal(2, again.GetInt("b"));
+    }
+
+    [Fact]
+    public void DeleteAll_then_set_keeps_only_the_new_keys()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetInt("a", 1);
+            s.SetString("b", "x");
+            s.Save();
+            s.DeleteAll();
+            s.SetInt("c", 3);
+            s.Save();
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.False(again.HasKey("a"));
+        Assert.False(again.HasKey("b"));
+        Assert.Equal(3, again.GetInt("c"));
+    }
+
+    [Fact]
+    public void File_is_in_wal_mode()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetInt("a", 1);
+            s.Save();
+        }
+        using var c = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        c.Open();
+        using var q = c.CreateCommand();
+        q.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", q.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Host_opens_the_store_in_its_data_folder()
+    {
+        var host = new HeadlessHost(new HostOptions { DataFolder = _dir.File("data") });
+        host.Store.SetInt("gl", 4);
+        host.Store.Dispose();
+        Assert.Equal(_dir.File("data/store.db"), host.Store.FilePath);
+        using var again = KeyValueStore.Open(_dir.File("data/store.db"));
+        Assert.Equal(4, again.GetInt("gl"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "text file", "this is not a database, just some words\n"u8.ToArray() },
+        { "random bytes", RandomBytes(8192) },
+        { "empty header", new byte[4096] },
+        { "torn database", TornDatabase() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content)
+    {
+        _ = kind;
+        File.WriteAllBytes(DbPath, content);
+        using var log = new LogLines();
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.False(s.HasKey("coins"));
+            s.SetInt("coins", 30);
+            Assert.True(s.Save());
+        }
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("damaged", error.line);
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(30, again.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Failed_save_keeps_the_old_values_in_the_file_and_the_changes_pending()
+    {
+        using var s = KeyValueStore.Open(DbPath);
+        s.SetInt("gl", 1);
+        s.SetString("lr", "100");
+        Assert.True(s.Save());
+
+        // The write of "lr" fails inside the transaction, after "gl" may already have been written in it.
+        using var other = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        other.Open();
+        Run(other, "CREATE TRIGGER fail BEFORE UPDATE ON kv WHEN old.k = 'lr' BEGIN SELECT RAISE(ABORT, 'write refused'); END");
+        s.SetInt("gl", 2);
+        s.SetString("lr", "200");
+        using var log = new LogLines();
+        Assert.False(s.Save());
+        Assert.Contains("write refused", Assert.Single(log.Errors).line);
+        Assert.True(s.HasPendingChanges);
+        Assert.Equal(2, s.GetInt("gl"));
+        Assert.Equal(("1", "100"), ReadBoth(other));
+
+        Run(other, "DROP TRIGGER fail");
+        Assert.True(s.Save());
+        Assert.False(s.HasPendingChanges);
+        Assert.Equal(("2", "200"), ReadBoth(other));
+    }
+
+    private static void Run(SqliteConnection c, string sql)
+    {
+        using var q = c.CreateCommand();
+        q.CommandText = sql;
+        q.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void Unopenable_folder_gives_a_memory_only_store()
+    {
+        // A file where the folder should be: nothing can be created there.
+        File.WriteAllText(_dir.File("blocked"), "x");
+        using var log = new LogLines();
+        using var s = KeyValueStore.Open(_dir.File("blocked/store.db"));
+        Assert.False(s.IsPersistent);
+        Assert.Single(log.Errors);
+        s.SetInt("a", 1);
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.False(s.Save());
+        Assert.Equal("x", File.ReadAllText(_dir.File("blocked")));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void Killed_while_saving_leaves_each_key_old_or_new(int killAfter)
+    {
+        int reported = 0;
+        // Several kills on one file: each run also reopens what the previous kill left.
+        for (int round = 0; round < 3; round++)
+        {
+            int before = reported;
+            reported = StoreChild.RunAndKill("store", DbPath, before + killAfter, TimeSpan.FromSeconds(60));
+            using var s = KeyValueStore.Open(DbPath);
+            int counter = s.GetInt("counter", -1);
+            Assert.InRange(counter, reported, reported + 1);
+            for (int k = 0; k < StoreChild.NumberKeys; k++) Assert.Equal(counter, s.GetInt("n" + k, -1));
+            Assert.Equal(StoreChild.TextOf(counter), s.GetString("text"));
+            reported = counter;
+        }
+    }
+
+    private static (string gl, string lr) ReadBoth(SqliteConnection c)
+    {
+        using var q = c.CreateCommand();
+        q.CommandText = "SELECT (SELECT v FROM kv WHERE k = 'gl'), (SELECT v FROM kv WHERE k = 'lr')";
+        using var r = q.ExecuteReader();
+        r.Read();
+        return (Convert.ToString(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!, r.GetString(1));
+    }
+
+    private static byte[] RandomBytes(int n)
+    {
+        var b = new byte[n];
+        new Random(7).NextBytes(b);
+        return b;
+    }
+
+    // A real store file whose pages after the header were overwritten.
+    private static byte[] TornDatabase()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "carom-torn-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var s = KeyValueStore.Open(path))
+            {
+                for (int i = 0; i < 300; i++) s.SetString("key" + i, new string('v', 200) + i);
+                s.Save();
+            }
+            // Fold the WAL into the main file, then spoil everything past the first page.
+            using (var c = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
+            {
+                c.Open();
+                using var q = c.CreateCommand();
+                q.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode=DELETE;";
+                q.ExecuteNonQuery();
+            }
+            var bytes = File.ReadAllBytes(path);
+            var noise = RandomBytes(bytes.Length);
+            Array.Copy(noise, 4096, bytes, 4096, bytes.Length - 4096);
+            return bytes;
+        }
+        finally
+        {
+            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+        }
+    }
+}
