@@ -7,11 +7,12 @@ namespace Carom.Desktop;
 public static class DesktopScenes
 {
     /// <summary>The scene opened when none is named.</summary>
-    public const string Default = DemoScene.Name;
+    public const string Default = GameContent.START_UP_SCENE;
 
     /// <summary>Registers every scene with the host.</summary>
     public static void Register(Host host)
     {
+        GameContent.Register(host);
         DemoScene.Register(host);
         GalleryScene.Register(host);
     }

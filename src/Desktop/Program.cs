@@ -44,10 +44,13 @@ public static class Program
             // A screenshot run advances exactly 1/60 s a frame, so the same frame count gives the same picture.
             FixedFrameSeconds = opts.Screenshot != null ? 1.0 / 60.0 : null,
         });
+        window.Opened += _ => host.Audio.Backend = new RaylibAudio();
         if (!window.Open()) return 2;
         host.LoadSceneNow(scene);
         int frames = opts.Frames ?? (opts.Screenshot != null ? 1 : 0);
-        return window.Run(frames, opts.Screenshot);
+        int code = window.Run(frames, opts.Screenshot);
+        host.Dispose();
+        return code;
     }
 
     internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help);

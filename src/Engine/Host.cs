@@ -22,7 +22,7 @@ public sealed record HostOptions
 /// (FixedUpdate, physics reports, fixed-step routines), Update, routines, tweens, LateUpdate, the draw
 /// list, end-of-frame routines, deferred destruction and a pending scene load.
 /// </summary>
-public class Host
+public class Host : IDisposable
 {
     [ThreadStatic] private static Host? t_current;
 
@@ -137,12 +137,21 @@ public class Host
             Render.Build();
             Routines.ResumeAtEndOfFrame();
             RunDestroys();
+            _store?.EndFrame();
             Scenes.ProcessPending();
             Input.EndFrame();
             Lifecycle.Compact();
             Routines.Compact();
         }
         finally { t_current = previous ?? this; }
+    }
+
+    /// <summary>Saves and closes the store.</summary>
+    public void Dispose()
+    {
+        _store?.Dispose();
+        _store = null;
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Queues an action to run at the start of the next frame, on the loop's thread; safe to call from any thread.</summary>

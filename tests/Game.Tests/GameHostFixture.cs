@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         GameServices.ResetAll();
+        Host.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
