@@ -11,6 +11,9 @@ public static class LevelsCli
           levels check DIR        decode every level file under DIR (N or N.bytes, recursively) and
                                   print one line per file: cells, rows and moves, or the error;
                                   exit 1 if any failed
+          levels generate OUTDIR [--seed N]
+                                  write the generated levels OUTDIR/1.bytes … 249.bytes and
+                                  OUTDIR/ReplayLevels/1.bytes … 196.bytes (same seed, same bytes)
           levels --help           show this text
 
         On failure a verb prints one line "levels: FILE: message" on stderr and exits 1.
@@ -36,8 +39,11 @@ public static class LevelsCli
                 return EncodeCommand.Run(args[1], args[2], stderr);
             case "check" when args.Length == 2:
                 return CheckCommand.Run(args[1], stdout, stderr);
+            case "generate" when args.Length >= 2:
+                return GenerateCommand.Run(args[1..], stdout, stderr);
             case "dump":
             case "encode":
+            case "generate":
             case "check":
                 stderr.WriteLine($"levels: wrong arguments for {args[0]}; see levels --help");
                 return 1;
