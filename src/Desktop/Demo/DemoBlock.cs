@@ -8,9 +8,6 @@ public sealed class DemoBlock : Component
 {
     private float _flash;
 
-    /// <summary>Half the box size in world units.</summary>
-    public Vector2 HalfSize = new(0.5f, 0.5f);
-
     private bool _tinting;
 
     /// <summary>The block's face, or null.</summary>
@@ -18,9 +15,6 @@ public sealed class DemoBlock : Component
 
     /// <summary>The block's number, or null.</summary>
     public TextRenderer? Label;
-
-    /// <summary>Centre of the box in the world.</summary>
-    public Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);
 
     /// <summary>A ball struck the block: it flashes towards white and back, and counts down.</summary>
     public void Hit()

@@ -52,6 +52,13 @@ public static class DemoScene
     /// <summary>Registers the scene.</summary>
     public static void Register(Host host) => host.Scenes.Register(Name, _ => Build(host));
 
+    private static void Wall(string name, Vector2 centre, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(centre, 0);
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+
     private static void Build(Host host)
     {
         var camGo = new GameObject("Main Camera");
@@ -66,7 +73,13 @@ public static class DemoScene
         frame.Color = Color.FromBytes(90, 100, 140);
         frame.SetPositions([new(Board.X, Board.Y, 0), new(Board.Z, Board.Y, 0), new(Board.Z, Board.W, 0), new(Board.X, Board.W, 0)]);
 
-        var blocks = new List<DemoBlock>();
+        // Walls: four boxes just outside the frame.
+        float bw = Board.Z - Board.X, bh = Board.W - Board.Y, t = 1f;
+        Wall("wall left", new Vector2(Board.X - t / 2, (Board.Y + Board.W) / 2), new Vector2(t, bh + 2 * t));
+        Wall("wall right", new Vector2(Board.Z + t / 2, (Board.Y + Board.W) / 2), new Vector2(t, bh + 2 * t));
+        Wall("wall bottom", new Vector2((Board.X + Board.Z) / 2, Board.Y - t / 2), new Vector2(bw + 2 * t, t));
+        Wall("wall top", new Vector2((Board.X + Board.Z) / 2, Board.W + t / 2), new Vector2(bw + 2 * t, t));
+
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Columns; c++)
             {
@@ -87,11 +100,11 @@ public static class DemoScene
                 txt.FontSize = 0.32f;
                 txt.Bold = true;
                 txt.SortingOrder = 2;
+                go.Layer = Layers.Bricks;
+                go.AddComponent<BoxCollider>().Size = BlockSize;
                 var block = go.AddComponent<DemoBlock>();
-                block.HalfSize = BlockSize / 2f;
                 block.Sprite = sr;
                 block.Label = txt;
-                blocks.Add(block);
             }
 
         // Two triangle cells drawn as meshes.
@@ -102,13 +115,12 @@ public static class DemoScene
             go.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
             var mr = go.AddComponent<MeshRenderer>();
             mr.Mesh.Vertices = i == 0 ? [new(-0.5f, 0.5f, 0), new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0)] : [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0)];
+            go.Layer = Layers.Bricks;
+            go.AddComponent<PolygonCollider>().Points = [.. mr.Mesh.Vertices.Select(v => new Vector2(v.X, v.Y))];
             mr.Mesh.Triangles = [0, 1, 2];
             mr.Color = Color.FromBytes(171, 71, 188);
             mr.SortingOrder = 1;
-            var area = go.AddComponent<DemoBlock>();
-            area.HalfSize = new Vector2(0.425f, 0.425f);
-            area.BaseScale = 0.85f;
-            blocks.Add(area);
+            go.AddComponent<DemoBlock>().BaseScale = 0.85f;
         }
 
         var sparks = new GameObject("sparks").AddComponent<ParticleSystem>();
@@ -125,11 +137,12 @@ public static class DemoScene
             sr.Shape = SpriteShape.Circle;
             sr.Size = new Vector2(0.26f, 0.26f);
             sr.Color = Color.White;
+            go.Layer = Layers.Balls;
+            go.Tag = "ball";
             var ball = go.AddComponent<DemoBall>();
             float a = (60f + i * 11f) * Mathf.Deg2Rad;
             ball.Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 6f;
             ball.Radius = 0.13f;
-            ball.Blocks = blocks;
             ball.Sparks = sparks;
         }
 
@@ -159,6 +172,7 @@ public static class DemoScene
         bt.Text = "Tap me";
         bt.FontSize = 0.42f;
         bt.SortingOrder = 1;
+        button.AddComponent<BoxCollider>().Size = ButtonSize;
         var db = button.AddComponent<DemoButton>();
         db.Sprite = bs;
         db.Label = bt;
