@@ -9,6 +9,9 @@ internal sealed class RaylibDrawer : IDisposable
     private const float LineSpacing = 1.15f;
     private readonly Tessellator _tess = new();
     private readonly RaylibFonts _fonts;
+
+    /// <summary>The fonts text is drawn with.</summary>
+    internal RaylibFonts Fonts => _fonts;
     private readonly RaylibTextures _textures;
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
     private readonly Dictionary<(string text, bool bold, int px, int wrap), string[]> _layouts = new();

@@ -84,6 +84,8 @@ public sealed class RaylibWindow : IDisposable
         RL.Raylib.SetWindowMinSize(240, 320);
         if (_options.FitToMonitor) FitToMonitor();
         _drawer = new RaylibDrawer(Host.Assets, _options);
+        Host.Input.TextMeasure = new RaylibTextMeasure(_drawer.Fonts);
+        Host.Input.Clipboard = new RaylibClipboard();
         UpdateScreen();
         Opened?.Invoke(this);
         return true;
@@ -209,7 +211,8 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.FeedWheel(wheel);
         foreach (var (key, rl) in RaylibKeys.Map)
         {
-            if (RL.Raylib.IsKeyPressed(rl)) input.FeedKeyDown(key);
+            // A held key repeats, so holding Backspace in a text field keeps deleting.
+            if (RL.Raylib.IsKeyPressed(rl) || RL.Raylib.IsKeyPressedRepeat(rl)) input.FeedKeyDown(key);
             if (RL.Raylib.IsKeyReleased(rl)) input.FeedKeyUp(key);
         }
         for (int ch = RL.Raylib.GetCharPressed(); ch != 0; ch = RL.Raylib.GetCharPressed())
