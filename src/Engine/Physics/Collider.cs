@@ -1,8 +1,111 @@
+using System.Numerics;
+
 namespace Carom.Engine;
 
-/// <summary>Base of the 2D colliders (x-y plane). Solid colliders stop casts; triggers only report overlaps.</summary>
+/// <summary>
+/// Base of the 2D colliders (x-y plane; z only orders pointer hits). Solid colliders stop casts; triggers
+/// only report overlaps. A collider is in the world while enabled on an active object, on the layer of
+/// its object, and follows its transform (position, rotation about z, lossy scale) at every fixed step
+/// or <see cref="PhysicsWorld.SyncTransforms"/>.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private bool _removed;
+
+    internal WorldShape Shape = new();
+    internal Transform? Tracked;
+    internal int ShapeVersion;
+    internal int Slot = -1;
+    internal long Sequence;
+    internal bool InGrid;
+    internal int GX0, GY0, GX1, GY1;
+    internal int Stamp;
+    internal long BodyMark;
+    internal long DoneMark;
+    internal bool WarnedInvalid;
+
     /// <summary>A trigger reports overlaps and is ignored by casts.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeChanged(); }
+    }
+
+    /// <summary>True while the collider takes part in queries and contacts.</summary>
+    public bool IsInWorld => Slot >= 0;
+
+    /// <summary>The physics layer (the object's layer).</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>Takes the collider out of the world at once (for good) and destroys the component at the end of the frame.</summary>
+    public void Remove()
+    {
+        _removed = true;
+        if (Slot >= 0) Host.Physics.Unregister(this);
+        Destroy(this);
+    }
+
+    /// <summary>Removes at once every collider on an object and below it, inactive ones included.</summary>
+    public static void RemoveAllIn(GameObject root)
+    {
+        if (!root) return;
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && !c.IsDestroyed) c.Remove();
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++) RemoveAllIn(t.GetChild(i).GameObject);
+    }
+
+    /// <summary>True when the world point lies inside the shape or on its outline (its current transform).</summary>
+    public bool ContainsPoint(Vector2 worldPoint)
+    {
+        if (Slot >= 0) Host.Physics.RefreshIfMoved(this);
+        else BuildShape(Shape, Transform);
+        return Shape.Contains(worldPoint.X, worldPoint.Y);
+    }
+
+    /// <summary>Writes the world-space shape for the transform's current placement.</summary>
+    internal abstract void BuildShape(WorldShape into, Transform t);
+
+    /// <summary>Called by the shapes when a setting changes, so the world sees it at once.</summary>
+    protected void ShapeChanged()
+    {
+        if (Slot >= 0) Host.Physics.Refresh(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal sealed override void OnEnable()
+    {
+        if (!_removed) Host.Physics.Register(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal sealed override void OnDisable() => Host.Physics.Unregister(this);
+
+    /// <inheritdoc/>
+    protected internal sealed override void OnCloned(Component original)
+    {
+        // The copy shares the original's cached geometry until it has its own.
+        Shape = new WorldShape();
+        Tracked = null;
+        Slot = -1;
+        InGrid = false;
+        Stamp = 0;
+        BodyMark = DoneMark = 0;
+        WarnedInvalid = false;
+        _removed = false;
+        ClonedFrom((Collider)original);
+    }
+
+    /// <summary>Deep-copies shape settings of an original.</summary>
+    private protected virtual void ClonedFrom(Collider original) { }
 }

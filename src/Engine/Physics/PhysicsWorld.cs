@@ -2,16 +2,231 @@ using System.Numerics;
 
 namespace Carom.Engine;
 
-/// <summary>The 2D physics world of a host: exact casts and overlap queries, and contact reports after each fixed step.</summary>
+/// <summary>
+/// The 2D physics world of a host (the x-y plane): exact casts and overlap queries, and contact reports
+/// after each fixed step. Colliders follow their transforms at every fixed step and at
+/// <see cref="SyncTransforms"/>; a collider that is enabled, or whose settings change, is placed at once.
+/// A uniform grid over the occupied area keeps a query's cost independent of how many colliders exist.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
+    private const int MaxGridCells = 1 << 16;
+
     private readonly Host _host;
+    private readonly UniformGrid _grid = new();
+    private Collider?[] _slots = new Collider?[64];
+    private int _slotCount;
+    private int[] _free = new int[16];
+    private int _freeCount;
+    private int _live;
+    private long _nextSequence;
+    private int _stamp;
+    private float _cellSize = 2f;
+    // Colliders are filed with their bounds grown by this much, so a cast of a radius up to it only
+    // needs the cells its centre line crosses.
+    private float _margin = 0.5f;
+    private float _contactOffset = 0.01f;
+    private bool _rebuilding;
 
     internal PhysicsWorld(Host host) => _host = host;
 
-    /// <summary>Runs the contact and trigger reports of one fixed step.</summary>
-    internal void Step() { }
+    /// <summary>Solid colliders closer than this report a collision enter with a kinematic body.</summary>
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set => _contactOffset = float.IsFinite(value) && value >= 0 ? value : 0f;
+    }
 
-    /// <summary>The top-most enabled collider (triggers included) containing a world point, for pointer hit-testing; null if none.</summary>
-    public Collider? PointHitTest(Vector2 worldPoint, int layerMask = Layers.AllMask) => null;
+    /// <summary>When set, every query first brings all colliders to their transforms (costs a pass over all colliders per query).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Side of a grid cell in world units; changing it refiles every collider.</summary>
+    public float GridCellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 1e-4f) || !float.IsFinite(value) || value == _cellSize) return;
+            _cellSize = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Number of colliders in the world.</summary>
+    public int ColliderCount => _live;
+
+    /// <summary>Brings every collider whose transform changed to its new placement.</summary>
+    public void SyncTransforms()
+    {
+        var slots = _slots;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            var c = slots[i];
+            if (c is not null && c.Tracked!.Version != c.ShapeVersion) Refresh(c);
+        }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        int slot;
+        if (_freeCount > 0) slot = _free[--_freeCount];
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            slot = _slotCount++;
+        }
+        _slots[slot] = c;
+        c.Slot = slot;
+        c.Sequence = ++_nextSequence;
+        c.Tracked = c.Transform;
+        c.InGrid = false;
+        _live++;
+        Refresh(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0) return;
+        if (c.InGrid) Unfile(c);
+        _slots[c.Slot] = null;
+        if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
+        _free[_freeCount++] = c.Slot;
+        c.Slot = -1;
+        _live--;
+    }
+
+    internal void RefreshIfMoved(Collider c)
+    {
+        if (c.Tracked!.Version != c.ShapeVersion) Refresh(c);
+    }
+
+    /// <summary>Rebuilds a collider's world shape from its transform and files it in the grid.</summary>
+    internal void Refresh(Collider c)
+    {
+        var t = c.Tracked!;
+        c.ShapeVersion = t.Version;
+        c.BuildShape(c.Shape, t);
+        if (!c.Shape.Valid)
+        {
+            if (c.InGrid) Unfile(c);
+            if (!c.WarnedInvalid && c.Shape.Count > 0)
+            {
+                c.WarnedInvalid = true;
+                Log.Warning($"collider on {c.GameObject.Name} has no finite shape; it is left out of the physics world");
+            }
+            return;
+        }
+        File(c);
+    }
+
+    private void CellRange(WorldShape s, float grow, out int x0, out int y0, out int x1, out int y1)
+    {
+        // A hair more than the margin, so a contact exactly on a cell border is never missed.
+        float g = grow + _grid.CellSize * 1e-3f;
+        x0 = _grid.ColumnOf(s.MinX - g);
+        y0 = _grid.RowOf(s.MinY - g);
+        x1 = _grid.ColumnOf(s.MaxX + g);
+        y1 = _grid.RowOf(s.MaxY + g);
+    }
+
+    private void File(Collider c)
+    {
+        if (_grid.IsEmpty)
+        {
+            if (!_rebuilding) Rebuild();
+            return;
+        }
+        CellRange(c.Shape, _margin, out int x0, out int y0, out int x1, out int y1);
+        if (x0 < 0 || y0 < 0 || x1 >= _grid.Nx || y1 >= _grid.Ny)
+        {
+            if (!_rebuilding) Rebuild();
+            return;
+        }
+        if (c.InGrid)
+        {
+            if (x0 == c.GX0 && y0 == c.GY0 && x1 == c.GX1 && y1 == c.GY1) return;
+            Unfile(c);
+        }
+        c.GX0 = x0; c.GY0 = y0; c.GX1 = x1; c.GY1 = y1;
+        for (int y = y0; y <= y1; y++)
+        {
+            int row = y * _grid.Nx;
+            for (int x = x0; x <= x1; x++) _grid.Add(row + x, c.Slot);
+        }
+        c.InGrid = true;
+    }
+
+    private void Unfile(Collider c)
+    {
+        for (int y = c.GY0; y <= c.GY1; y++)
+        {
+            int row = y * _grid.Nx;
+            for (int x = c.GX0; x <= c.GX1; x++) _grid.Remove(row + x, c.Slot);
+        }
+        c.InGrid = false;
+    }
+
+    /// <summary>Lays the grid over every collider again, with room to grow, and refiles them all.</summary>
+    private void Rebuild()
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            var c = _slots[i];
+            if (c is null) continue;
+            c.InGrid = false;
+            var s = c.Shape;
+            if (!s.Valid) continue;
+            if (s.MinX < minX) minX = s.MinX;
+            if (s.MinY < minY) minY = s.MinY;
+            if (s.MaxX > maxX) maxX = s.MaxX;
+            if (s.MaxY > maxY) maxY = s.MaxY;
+        }
+        if (minX > maxX)
+        {
+            _grid.Reset(0, 0, _cellSize, 0, 0);
+            return;
+        }
+        float cell = _cellSize;
+        float w = maxX - minX, h = maxY - minY;
+        float slackX = MathF.Max(w * 0.25f, 0) + _margin, slackY = MathF.Max(h * 0.25f, 0) + _margin;
+        minX -= slackX; maxX += slackX; minY -= slackY; maxY += slackY;
+        int nx, ny;
+        while (true)
+        {
+            nx = (int)MathF.Min(MathF.Ceiling((maxX - minX) / cell) + 4, 1e9f);
+            ny = (int)MathF.Min(MathF.Ceiling((maxY - minY) / cell) + 4, 1e9f);
+            if ((long)nx * ny <= MaxGridCells) break;
+            // Far-flung colliders: coarser cells keep the grid small; queries stay exact.
+            cell *= 2;
+        }
+        _grid.Reset(MathF.Floor(minX / cell - 2) * cell, MathF.Floor(minY / cell - 2) * cell, cell, nx, ny);
+        _rebuilding = true;
+        try
+        {
+            for (int i = 0; i < _slotCount; i++)
+            {
+                var c = _slots[i];
+                if (c is not null && c.Shape.Valid) File(c);
+            }
+        }
+        finally { _rebuilding = false; }
+    }
+
+    /// <summary>Grows the filing margin to cover casts of a bigger radius (refiles once).</summary>
+    private bool EnsureMargin(float radius)
+    {
+        float need = radius + WorldShape.ContactTolerance;
+        if (need <= _margin) return true;
+        if (need > _cellSize * 2) return false;
+        _margin = need * 1.25f;
+        Rebuild();
+        return true;
+    }
+
+    private static bool MaskHas(int mask, Collider c) => (mask & (1 << c.GameObject.Layer)) != 0;
+
+    private static Vector2 V2(Vector3 v) => new(v.X, v.Y);
 }

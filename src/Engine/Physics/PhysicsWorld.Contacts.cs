@@ -1,0 +1,210 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Carom.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly ConcurrentDictionary<Type, bool> s_hearsCollisions = new();
+
+    private readonly List<KinematicBody> _bodies = new();
+    private List<Contact> _current = new();
+    private List<Contact> _next = new();
+    private readonly List<Contact> _exits = new();
+    private readonly List<Contact> _enters = new();
+    private long _stepMark;
+    private long _nextBodySequence;
+
+    /// <summary>One touching pair: a collider of a body and another collider, as of one fixed step.</summary>
+    private struct Contact
+    {
+        public Collider Body, Other;
+        public long BodySeq, OtherSeq;
+        public bool Trigger;
+        public Vector2 Point, Normal;
+    }
+
+    private readonly struct ByPair : IComparer<Contact>
+    {
+        public int Compare(Contact a, Contact b)
+        {
+            int c = a.BodySeq.CompareTo(b.BodySeq);
+            if (c != 0) return c;
+            c = a.OtherSeq.CompareTo(b.OtherSeq);
+            return c != 0 ? c : a.Trigger.CompareTo(b.Trigger);
+        }
+    }
+
+    internal void AddBody(KinematicBody b)
+    {
+        if (_bodies.Contains(b)) return;
+        b.Sequence = ++_nextBodySequence;
+        _bodies.Add(b);
+    }
+
+    internal void RemoveBody(KinematicBody b) => _bodies.Remove(b);
+
+    /// <summary>
+    /// Runs the contact and trigger reports of one fixed step: colliders follow their transforms, then
+    /// every collider on a kinematic body is checked against the colliders not on a body. Exits are sent
+    /// before enters, each in the order the pairs entered the world; the body's object hears first.
+    /// </summary>
+    internal void Step()
+    {
+        SyncTransforms();
+        long mark = ++_stepMark;
+        var bodies = _bodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var comps = bodies[b].GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider { Slot: >= 0 } c) c.BodyMark = mark;
+        }
+
+        _next.Clear();
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var comps = bodies[b].GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Collider { Slot: >= 0, InGrid: true } bc || bc.DoneMark == mark) continue;
+                bc.DoneMark = mark;
+                Touching(bc, mark);
+            }
+        }
+        CollectionsMarshal.AsSpan(_next).Sort(new ByPair());
+        Diff();
+        (_current, _next) = (_next, _current);
+        Dispatch();
+    }
+
+    private void Touching(Collider bc, long mark)
+    {
+        var s = bc.Shape;
+        float off = _contactOffset;
+        int stamp = ++_stamp;
+        CellRange(s, off, out int x0, out int y0, out int x1, out int y1);
+        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
+        x1 = Math.Min(x1, _grid.Nx - 1); y1 = Math.Min(y1, _grid.Ny - 1);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = y * _grid.Nx + x;
+                var items = _grid.Items[cell];
+                int n = _grid.Counts[cell];
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _slots[items![i]]!;
+                    if (c.Stamp == stamp) continue;
+                    c.Stamp = stamp;
+                    if (c.BodyMark == mark) continue;
+                    var o = c.Shape;
+                    if (o.MinX > s.MaxX + off || o.MaxX < s.MinX - off || o.MinY > s.MaxY + off || o.MaxY < s.MinY - off) continue;
+                    bool trigger = bc.IsTrigger || c.IsTrigger;
+                    float gap = WorldShape.Distance(s, o, out var normal, out var point);
+                    if (trigger ? gap > 0 : gap > off) continue;
+                    _next.Add(new Contact
+                    {
+                        Body = bc, Other = c, BodySeq = bc.Sequence, OtherSeq = c.Sequence,
+                        Trigger = trigger, Point = point, Normal = normal,
+                    });
+                }
+            }
+        }
+    }
+
+    private void Diff()
+    {
+        _exits.Clear();
+        _enters.Clear();
+        var cmp = new ByPair();
+        int i = 0, j = 0;
+        var prev = _current;
+        var now = _next;
+        while (i < prev.Count || j < now.Count)
+        {
+            int k = i >= prev.Count ? 1 : j >= now.Count ? -1 : cmp.Compare(prev[i], now[j]);
+            if (k == 0) { i++; j++; continue; }
+            if (k < 0)
+            {
+                var gone = prev[i++];
+                // A pair whose collider left the world ends silently: there is nothing left to hear about it.
+                if (gone.Trigger && Same(gone.Body, gone.BodySeq) && Same(gone.Other, gone.OtherSeq)) _exits.Add(gone);
+            }
+            else _enters.Add(now[j++]);
+        }
+    }
+
+    private static bool Same(Collider c, long seq) => c.Slot >= 0 && c.Sequence == seq;
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _exits.Count; i++)
+        {
+            var e = _exits[i];
+            SendTrigger(e.Body.GameObject, e.Other, enter: false);
+            SendTrigger(e.Other.GameObject, e.Body, enter: false);
+        }
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var e = _enters[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.Body.GameObject, e.Other, enter: true);
+                SendTrigger(e.Other.GameObject, e.Body, enter: true);
+            }
+            else
+            {
+                var p = new Vector3(e.Point, 0);
+                SendCollision(e.Body.GameObject, e.Other, p, new Vector3(e.Normal, 0));
+                SendCollision(e.Other.GameObject, e.Body, p, new Vector3(-e.Normal, 0));
+            }
+        }
+        _exits.Clear();
+        _enters.Clear();
+    }
+
+    // Disabled components hear contacts too, so a component can switch itself on in answer.
+    private void SendTrigger(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                if (enter) comp.OnTriggerEnter(other);
+                else comp.OnTriggerExit(other);
+            }
+            catch (Exception ex) { _host.ReportException(comp, ex); }
+        }
+    }
+
+    private void SendCollision(GameObject go, Collider other, Vector3 point, Vector3 normal)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        Collision? report = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed || !HearsCollisions(comp.GetType())) continue;
+            // Made only when someone listens, so contacts nobody handles cost no allocation.
+            report ??= new Collision(other, point, normal);
+            try { comp.OnCollisionEnter(report); }
+            catch (Exception ex) { _host.ReportException(comp, ex); }
+        }
+    }
+
+    private static bool HearsCollisions(Type t) => s_hearsCollisions.GetOrAdd(t, static t =>
+    {
+        var m = t.GetMethod(nameof(Component.OnCollisionEnter), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            [typeof(Collision)]);
+        return m is not null && m.DeclaringType != typeof(Component);
+    });
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Carom.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Sweeps a circle of the given radius from origin along direction (the x-y plane; colliders reach
+    /// through all z) and returns the first solid collider it touches: contact point, surface normal,
+    /// collider and distance along the normalised direction. Triggers are ignored. A start that already
+    /// touches a collider counts (distance 0) only when moving into it, never when moving away or along it.
+    /// Ties go to the collider that entered the world first; the result is the same bit for bit on every run.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
+        int layerMask = Layers.DefaultCastMask, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!Prepare(origin, ref radius, direction, maxDistance, out var ray)) return false;
+        if (!Trace(in ray, layerMask, null, out var best, out float t, out float nx, out float ny)) return false;
+        hit = MakeHit(in ray, best!, t, nx, ny);
+        return true;
+    }
+
+    /// <summary>A cast of radius 0: the first solid collider along a ray.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        int layerMask = Layers.DefaultCastMask, float maxDistance = float.PositiveInfinity)
+        => SphereCast(origin, 0f, direction, out hit, layerMask, maxDistance);
+
+    /// <summary>Every solid collider a swept circle touches within maxDistance, nearest first, into results (cleared first); returns the count.</summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results,
+        int layerMask = Layers.DefaultCastMask, float maxDistance = float.PositiveInfinity)
+    {
+        results.Clear();
+        if (!Prepare(origin, ref radius, direction, maxDistance, out var ray)) return 0;
+        Trace(in ray, layerMask, results, out _, out _, out _, out _);
+        CollectionsMarshal.AsSpan(results).Sort(new ByDistance());
+        return results.Count;
+    }
+
+    /// <summary>Colliders overlapping a circle (touching counts) into results (cleared first), in the order they entered the world; returns the count.</summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider> results,
+        int layerMask = Layers.AllMask, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (AutoSyncTransforms) SyncTransforms();
+        if (_live == 0 || _grid.IsEmpty || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return 0;
+        if (!(radius >= 0) || !float.IsFinite(radius)) radius = 0;
+        int stamp = ++_stamp;
+        int x0 = Math.Max(_grid.ColumnOf(center.X - radius), 0), x1 = Math.Min(_grid.ColumnOf(center.X + radius), _grid.Nx - 1);
+        int y0 = Math.Max(_grid.RowOf(center.Y - radius), 0), y1 = Math.Min(_grid.RowOf(center.Y + radius), _grid.Ny - 1);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = y * _grid.Nx + x;
+                var items = _grid.Items[cell];
+                int n = _grid.Counts[cell];
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _slots[items![i]]!;
+                    if (c.Stamp == stamp) continue;
+                    c.Stamp = stamp;
+                    if ((!includeTriggers && c.IsTrigger) || !MaskHas(layerMask, c)) continue;
+                    var s = c.Shape;
+                    if (center.X < s.MinX - radius || center.X > s.MaxX + radius
+                        || center.Y < s.MinY - radius || center.Y > s.MaxY + radius) continue;
+                    if (s.CoreDistance(center.X, center.Y, out _, out _) - s.Radius <= radius) results.Add(c);
+                }
+            }
+        }
+        CollectionsMarshal.AsSpan(results).Sort(new BySequence());
+        return results.Count;
+    }
+
+    /// <summary>Colliders containing a point (the outline counts) into results (cleared first); returns the count.</summary>
+    public int OverlapPoint(Vector2 point, List<Collider> results, int layerMask = Layers.AllMask, bool includeTriggers = true)
+        => OverlapCircle(point, 0f, results, layerMask, includeTriggers);
+
+    /// <summary>The top-most enabled collider (triggers included) containing a world point, for pointer hit-testing; null if none. Top-most is the smallest world z; on equal z the one enabled last.</summary>
+    public Collider? PointHitTest(Vector2 worldPoint, int layerMask = Layers.AllMask)
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+        if (_live == 0 || _grid.IsEmpty) return null;
+        int x = _grid.ColumnOf(worldPoint.X), y = _grid.RowOf(worldPoint.Y);
+        if (x < 0 || y < 0 || x >= _grid.Nx || y >= _grid.Ny) return null;
+        int cell = y * _grid.Nx + x;
+        var items = _grid.Items[cell];
+        int n = _grid.Counts[cell];
+        Collider? best = null;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _slots[items![i]]!;
+            if (!MaskHas(layerMask, c) || !c.Shape.Contains(worldPoint.X, worldPoint.Y)) continue;
+            if (best is null || c.Shape.Z < best.Shape.Z || (c.Shape.Z == best.Shape.Z && c.Sequence > best.Sequence)) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>A cast's ray in the plane, with what it takes to turn a planar hit back into 3D.</summary>
+    private struct Ray
+    {
+        public float Ox, Oy, Oz, Dx, Dy, Dz, Planar, R, MaxT;
+    }
+
+    private bool Prepare(Vector3 origin, ref float radius, Vector3 direction, float maxDistance, out Ray ray)
+    {
+        ray = default;
+        if (AutoSyncTransforms) SyncTransforms();
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        if (!(radius >= 0) || !float.IsFinite(radius)) radius = 0;
+        if (!(maxDistance >= 0)) return false;
+        float dx, dy, dz = 0, planar = 1;
+        if (direction.Z == 0)
+        {
+            float len = MathF.Sqrt(direction.X * direction.X + direction.Y * direction.Y);
+            if (!(len > 0) || !float.IsFinite(len)) return false;
+            dx = direction.X / len;
+            dy = direction.Y / len;
+        }
+        else
+        {
+            // Colliders reach through every z, so only the planar part of the motion can meet them.
+            float len = MathF.Sqrt(direction.X * direction.X + direction.Y * direction.Y + direction.Z * direction.Z);
+            if (!(len > 0) || !float.IsFinite(len)) return false;
+            float x3 = direction.X / len, y3 = direction.Y / len;
+            dz = direction.Z / len;
+            planar = MathF.Sqrt(x3 * x3 + y3 * y3);
+            if (!(planar > 1e-12f)) return false;
+            dx = x3 / planar;
+            dy = y3 / planar;
+        }
+        ray = new Ray
+        {
+            Ox = origin.X, Oy = origin.Y, Oz = origin.Z, Dx = dx, Dy = dy, Dz = dz, Planar = planar, R = radius,
+            MaxT = float.IsPositiveInfinity(maxDistance) ? maxDistance : maxDistance * planar,
+        };
+        return true;
+    }
+
+    private static RaycastHit MakeHit(in Ray ray, Collider c, float t, float nx, float ny)
+    {
+        float dist = ray.Planar == 1f ? t : t / ray.Planar;
+        var point = new Vector3(ray.Ox + ray.Dx * t - nx * ray.R, ray.Oy + ray.Dy * t - ny * ray.R, ray.Oz + ray.Dz * dist);
+        return new RaycastHit(point, new Vector3(nx, ny, 0), c, dist);
+    }
+
+    /// <summary>Walks the grid cells along the ray, nearest first, until no later cell can hold a nearer hit.</summary>
+    private bool Trace(in Ray ray, int mask, List<RaycastHit>? all, out Collider? best, out float bestT, out float bnx, out float bny)
+    {
+        best = null;
+        bestT = ray.MaxT;
+        bnx = bny = 0;
+        if (_live == 0) return false;
+        if (_grid.IsEmpty) Rebuild();
+        if (_grid.IsEmpty) return false;
+        int stamp = ++_stamp;
+        if (!EnsureMargin(ray.R))
+        {
+            for (int i = 0; i < _slotCount; i++)
+            {
+                var c = _slots[i];
+                if (c is not null && c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+            }
+            return best is not null;
+        }
+
+        float ox = ray.Ox, oy = ray.Oy, dx = ray.Dx, dy = ray.Dy;
+        float gx0 = _grid.OriginX, gy0 = _grid.OriginY, cell = _grid.CellSize;
+        float t0 = 0, t1 = ray.MaxT;
+        if (!Clip(ox, dx, gx0, _grid.MaxX, ref t0, ref t1) || !Clip(oy, dy, gy0, _grid.MaxY, ref t0, ref t1)) return false;
+        int nxCells = _grid.Nx, nyCells = _grid.Ny;
+        int ix = Math.Clamp(_grid.ColumnOf(ox + dx * t0), 0, nxCells - 1);
+        int iy = Math.Clamp(_grid.RowOf(oy + dy * t0), 0, nyCells - 1);
+        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int stepY = dy > 0 ? 1 : dy < 0 ? -1 : 0;
+        var slots = _slots;
+        while (true)
+        {
+            int cellIndex = iy * nxCells + ix;
+            var items = _grid.Items[cellIndex];
+            int n = _grid.Counts[cellIndex];
+            for (int i = 0; i < n; i++)
+            {
+                var c = slots[items![i]]!;
+                if (c.Stamp == stamp) continue;
+                c.Stamp = stamp;
+                Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+            }
+            // Cell borders are computed afresh each time, so long walks do not drift.
+            float tx = stepX > 0 ? (gx0 + (ix + 1) * cell - ox) / dx : stepX < 0 ? (gx0 + ix * cell - ox) / dx : float.PositiveInfinity;
+            float ty = stepY > 0 ? (gy0 + (iy + 1) * cell - oy) / dy : stepY < 0 ? (gy0 + iy * cell - oy) / dy : float.PositiveInfinity;
+            float tNext = MathF.Min(tx, ty);
+            if (tNext > t1) break;
+            if (all is null && best is not null && bestT < tNext) break;
+            if (tx <= ty)
+            {
+                ix += stepX;
+                if ((uint)ix >= (uint)nxCells) break;
+            }
+            else
+            {
+                iy += stepY;
+                if ((uint)iy >= (uint)nyCells) break;
+            }
+        }
+        return best is not null;
+    }
+
+    private static void Consider(Collider c, in Ray ray, int mask, List<RaycastHit>? all,
+        ref Collider? best, ref float bestT, ref float bnx, ref float bny)
+    {
+        if (c.IsTrigger || !MaskHas(mask, c)) return;
+        float limit = all is null ? bestT : ray.MaxT;
+        if (!c.Shape.Cast(ray.Ox, ray.Oy, ray.Dx, ray.Dy, ray.R, limit, out float t, out float nx, out float ny)) return;
+        if (all is not null)
+        {
+            all.Add(MakeHit(in ray, c, t, nx, ny));
+            return;
+        }
+        if (best is null || t < bestT || (t == bestT && c.Sequence < best.Sequence))
+        {
+            best = c;
+            bestT = t;
+            bnx = nx;
+            bny = ny;
+        }
+    }
+
+    private static bool Clip(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (d == 0) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private readonly struct BySequence : IComparer<Collider>
+    {
+        public int Compare(Collider? a, Collider? b) => a!.Sequence.CompareTo(b!.Sequence);
+    }
+
+    private readonly struct ByDistance : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit a, RaycastHit b)
+        {
+            int d = a.Distance.CompareTo(b.Distance);
+            return d != 0 ? d : a.Collider.Sequence.CompareTo(b.Collider.Sequence);
+        }
+    }
+}
