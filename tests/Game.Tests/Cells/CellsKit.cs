@@ -1,3 +1,5 @@
+// A plain collider for contacts fed by hand (colliders now carry their own shapes).
+global using TestCollider = Carom.Engine.CircleCollider;
 using System.Numerics;
 
 namespace Carom.Game.Tests.Cells;
@@ -18,9 +20,6 @@ public sealed class FakeBall : Component, IBall
     public bool IsActive() => true;
     public Vector3 GetDirection() => Vector3.Zero;
 }
-
-/// <summary>A plain collider for contacts fed by hand.</summary>
-public sealed class TestCollider : Collider;
 
 /// <summary>Records every report that reaches the rules or the side walls, as "kind contact row:col".</summary>
 public sealed class RecordingStrategies : IBallHitStrategy, ISideWallHitStrategy
