@@ -13,5 +13,6 @@ public static class DesktopScenes
     public static void Register(Host host)
     {
         DemoScene.Register(host);
+        GalleryScene.Register(host);
     }
 }

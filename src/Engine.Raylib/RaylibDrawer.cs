@@ -155,7 +155,13 @@ internal sealed class RaylibDrawer : IDisposable
         if (line.Length == 0) return;
         float w = align == TextAlign.Left ? 0 : RL.Raylib.MeasureTextEx(font, line, px, 0).X;
         float ox = align switch { TextAlign.Center => w / 2, TextAlign.Right => w, _ => 0 };
-        RL.Raylib.DrawTextPro(font, line, anchor, new Vector2(ox, originY), angle, px, 0, color);
+        if (MathF.Abs(angle) < 0.01f)
+        {
+            // Upright text starts on a whole pixel, so glyphs are not smeared across two.
+            var at = new Vector2(MathF.Round(anchor.X - ox), MathF.Round(anchor.Y - originY));
+            RL.Raylib.DrawTextPro(font, line, at, Vector2.Zero, 0, px, 0, color);
+        }
+        else RL.Raylib.DrawTextPro(font, line, anchor, new Vector2(ox, originY), angle, px, 0, color);
     }
 
     private string[] Layout(RL.Font font, string text, bool bold, float px, float wrap)

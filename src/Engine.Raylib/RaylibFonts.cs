@@ -9,7 +9,7 @@ namespace Carom.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    private static readonly int[] s_sizes = [16, 24, 32, 48, 64, 96, 128, 192];
+    private static readonly int[] s_sizes = [12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 192];
     private readonly Dictionary<(bool bold, int size), RL.Font> _loaded = new();
     private readonly string? _regular, _bold;
     private readonly int[] _codepoints;

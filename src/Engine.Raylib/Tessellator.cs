@@ -77,13 +77,23 @@ public sealed class Tessellator
             new(x + radius, y + h - radius, MathF.PI / 2),
             new(x + radius, y + radius, MathF.PI),
         };
+        float grown = radius * AreaKeepingScale(quarter * 4);
         foreach (var c in corners)
             for (int i = 0; i <= quarter; i++)
             {
                 float a = c.Z + MathF.PI / 2 * i / quarter;
-                pts[k++] = Vector2.Transform(new Vector2(c.X + MathF.Cos(a) * radius, c.Y + MathF.Sin(a) * radius), m);
+                // The arc's end points stay on the straight sides.
+                float r = i == 0 || i == quarter ? radius : grown;
+                pts[k++] = Vector2.Transform(new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r), m);
             }
         return pts[..k];
+    }
+
+    // Corners of an inscribed n-gon pushed out so that its area equals the circle's: circles keep their size.
+    private static float AreaKeepingScale(int n)
+    {
+        float t = 2f * MathF.PI / n;
+        return MathF.Sqrt(t / MathF.Sin(t));
     }
 
     /// <summary>The outline of a local circle (an ellipse under a non-uniform transform) through m.</summary>
@@ -92,6 +102,7 @@ public sealed class Tessellator
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         int n = CircleSegments(r * scale);
         var pts = Points(n);
+        r *= AreaKeepingScale(n);
         for (int i = 0; i < n; i++)
         {
             float a = 2f * MathF.PI * i / n;

@@ -11,16 +11,28 @@ public sealed class DemoBlock : Component
     /// <summary>Half the box size in world units.</summary>
     public Vector2 HalfSize = new(0.5f, 0.5f);
 
+    private bool _tinting;
+
+    /// <summary>The block's face, or null.</summary>
+    public SpriteRenderer? Sprite;
+
     /// <summary>The block's number, or null.</summary>
     public TextRenderer? Label;
 
     /// <summary>Centre of the box in the world.</summary>
     public Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);
 
-    /// <summary>A ball struck the block.</summary>
+    /// <summary>A ball struck the block: it flashes towards white and back, and counts down.</summary>
     public void Hit()
     {
         _flash = 1f;
+        if (Sprite != null && !_tinting)
+        {
+            _tinting = true;
+            var rest = Sprite.Color;
+            Sprite.Color = Color.Lerp(rest, Color.White, 0.5f);
+            Sprite.TweenColor(rest, 0.25f).SetEase(Ease.OutQuad).OnComplete(() => _tinting = false);
+        }
         if (Label != null && int.TryParse(Label.Text, out var n)) Label.Text = Math.Max(1, n - 1).ToString();
     }
 

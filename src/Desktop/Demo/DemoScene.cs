@@ -5,7 +5,7 @@ namespace Carom.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows each engine facility in the window: balls bouncing among numbered blocks,
-/// a triangle mesh, lines, particles, a pulsing title and a button. The layout is public so the window
+/// a triangle mesh, lines, particles, a title on a looping tween and a button. The layout is public so the window
 /// tests know where to look.
 /// </summary>
 public static class DemoScene
@@ -89,6 +89,7 @@ public static class DemoScene
                 txt.SortingOrder = 2;
                 var block = go.AddComponent<DemoBlock>();
                 block.HalfSize = BlockSize / 2f;
+                block.Sprite = sr;
                 block.Label = txt;
                 blocks.Add(block);
             }
@@ -139,7 +140,8 @@ public static class DemoScene
         tt.FontSize = TitleSize;
         tt.Bold = true;
         tt.Color = Color.FromBytes(255, 235, 160);
-        title.AddComponent<DemoPulse>();
+        // The title breathes forever on a yoyo tween.
+        title.Transform.TweenScale(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var button = new GameObject("button");
         button.Transform.Position = new Vector3(ButtonAt, 0);

@@ -11,10 +11,24 @@ public abstract class Renderer : Component, IColored
     internal long Sequence;
 
     /// <summary>Coarse draw order (higher draws later, on top).</summary>
-    public int SortingLayer { get; set; }
+    public int SortingLayer
+    {
+        get;
+        set { if (field != value) { field = value; Resort(); } }
+    }
 
     /// <summary>Fine draw order within the sorting layer.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get;
+        set { if (field != value) { field = value; Resort(); } }
+    }
+
+    // A renderer that is not attached yet has no host to tell; it is sorted when it registers.
+    private void Resort()
+    {
+        if (IsActiveAndEnabled) Host.Render.Resort();
+    }
 
     /// <summary>Tint colour.</summary>
     public virtual Color Color { get; set; } = Color.White;

@@ -74,38 +74,36 @@ internal sealed class Lifecycle(Host host)
         _pendingStart.Clear();
     }
 
-    public void RunFixedUpdate()
-    {
-        int n = _updatable.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Kind.HasFixedUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.FixedUpdate(); }
-            catch (Exception e) { host.ReportException(c, e); }
-        }
-    }
+    public void RunFixedUpdate() => RunPhase(Phase.Fixed);
+    public void RunUpdate() => RunPhase(Phase.Update);
+    public void RunLateUpdate() => RunPhase(Phase.Late);
 
-    public void RunUpdate()
-    {
-        int n = _updatable.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _updatable[i];
-            if (!c.Kind.HasUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
-            catch (Exception e) { host.ReportException(c, e); }
-        }
-    }
+    private enum Phase { Fixed, Update, Late }
 
-    public void RunLateUpdate()
+    // Components added during the pass wait for the next one: the count is taken up front.
+    private void RunPhase(Phase phase)
     {
         int n = _updatable.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _updatable[i];
-            if (!c.Kind.HasLateUpdate || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            var kind = c.Kind;
+            bool wants = phase switch
+            {
+                Phase.Fixed => kind.HasFixedUpdate,
+                Phase.Update => kind.HasUpdate,
+                _ => kind.HasLateUpdate,
+            };
+            if (!wants || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
             catch (Exception e) { host.ReportException(c, e); }
         }
     }

@@ -97,8 +97,9 @@ public abstract class Tween
             if (!GoTo(FullDuration, fire: true)) { Deactivate(); return; }
             if (!IsActive) return; // killed from its own completion
         }
+        var kill = OnKillAction;
         Deactivate();
-        Engine.Invoke(OnKillAction);
+        Engine.Invoke(kill);
     }
 
     /// <summary>Pauses the tween where it is.</summary>

@@ -1,22 +1,44 @@
 using static NrbfCodes;
+using static LevelFileException;
 
 /// <summary>Maps the records of an NRBF stream onto a <see cref="BBSLevel"/>, matching classes and members by name.</summary>
 internal readonly ref struct BBSLevelReader
 {
     private readonly ReadOnlySpan<byte> _data;
     private readonly NrbfGraph _graph;
+    // Per class: where the cell members sit and which cell class it is, looked up once per class.
+    private readonly Span<int> _cache;
+
+    private const int ROW = 0, COL = 1, NUMBER = 2, TYPE = 3, IS_VER = 4, VALUE = 5, CELL_KIND = 6, SLOTS = 7;
+    private static readonly byte[][] s_slotNames =
+        ["row"u8.ToArray(), "col"u8.ToArray(), "number"u8.ToArray(), "type"u8.ToArray(), "is_ver"u8.ToArray(), "value__"u8.ToArray()];
+    private static readonly byte[][] s_cellClasses =
+    [
+        "BBSNumberedLevelCell"u8.ToArray(), "BBSLazerCell"u8.ToArray(), "BBSPingpongCell"u8.ToArray(),
+        "BBSReflectedCell"u8.ToArray(), "BBSLightningCell"u8.ToArray(), "BBSBombCell"u8.ToArray(),
+        "BBSStrongerBallCell"u8.ToArray(), "BBSGhostCell"u8.ToArray(), "BBSBlackHoleCell"u8.ToArray(), "BBSSteelCell"u8.ToArray(),
+    ];
 
     private BBSLevelReader(ReadOnlySpan<byte> data, NrbfGraph graph)
     {
         _data = data;
         _graph = graph;
+        _cache = graph.ClassCache(SLOTS);
     }
 
     /// <summary>Reads the level from an inflated stream; throws <see cref="LevelFileException"/> on any fault.</summary>
     public static BBSLevel Read(ReadOnlySpan<byte> nrbf)
     {
-        var graph = NrbfReader.Read(nrbf);
-        return new BBSLevelReader(nrbf, graph).ReadLevel();
+        var graph = NrbfGraph.Rent();
+        try
+        {
+            NrbfReader.Read(nrbf, graph);
+            return new BBSLevelReader(nrbf, graph).ReadLevel();
+        }
+        finally
+        {
+            NrbfGraph.Return(graph);
+        }
     }
 
     private BBSLevel ReadLevel()
@@ -24,11 +46,11 @@ internal readonly ref struct BBSLevelReader
         int root = _graph.IdToObject[_graph.RootId];
         var rootObj = _graph.Objects[root];
         if (rootObj.Kind != NrbfGraph.KindClass || !ClassNameIs(root, "BBSLevel"u8))
-            throw new LevelFileException($"root object is {Describe(root)}, not BBSLevel");
+            throw Fault("root object is {0}, not BBSLevel", Describe(root));
         Enter(root);
         var level = new BBSLevel
         {
-            Obj = (BBSLevelObj)ReadEnum(root, "Obj"u8, "BBSLevelObj"u8),
+            Obj = (BBSLevelObj)ReadEnum(MemberValue(root, "Obj"u8), root, "Obj"u8, "BBSLevelObj"u8),
             Moves = (int)ReadPrimitive(root, "Moves"u8, PtInt32),
             Star1 = (int)ReadPrimitive(root, "Star1"u8, PtInt32),
             Star2 = (int)ReadPrimitive(root, "Star2"u8, PtInt32),
@@ -43,18 +65,18 @@ internal readonly ref struct BBSLevelReader
     {
         Enter(list);
         if (_graph.Objects[list].Kind != NrbfGraph.KindClass || !ClassNameStarts(list, "System.Collections.Generic.List`1"u8))
-            throw new LevelFileException($"Data is {Describe(list)}, not a list");
+            throw Fault("Data is {0}, not a list", Describe(list));
         int size = (int)ReadPrimitive(list, "_size"u8, PtInt32);
         int items = MemberObject(list, "_items"u8);
         Enter(items);
         var array = _graph.Objects[items];
         if (array.Kind != NrbfGraph.KindArray || array.Rank != 1)
-            throw new LevelFileException($"Data's _items is {Describe(items)}, not an array of cells");
+            throw Fault("Data's _items is {0}, not an array of cells", Describe(items));
         if (size < 0 || size > array.Length)
-            throw new LevelFileException($"Data's _size {size} does not fit its _items array of {array.Length}");
+            throw Fault("Data's _size {0} does not fit its _items array of {1}", size, array.Length);
         // Only non-null elements are stored, in index order: the first _size must be exactly 0.._size-1.
         if (size > array.ValueCount || (size > 0 && _graph.Values[array.ValueStart + size - 1].Index != size - 1))
-            throw new LevelFileException($"Data holds a null cell among its first {size}");
+            throw Fault("Data holds a null cell among its first {0}", size);
         cells.Capacity = size;
         for (int i = 0; i < size; i++)
             cells.Add(ReadCell(Resolve(_graph.Values[array.ValueStart + i], "a cell")));
@@ -66,53 +88,85 @@ internal readonly ref struct BBSLevelReader
     {
         Enter(obj);
         if (_graph.Objects[obj].Kind != NrbfGraph.KindClass)
-            throw new LevelFileException($"cell is {Describe(obj)}, not a cell object");
-        var name = _data[_graph.Classes[_graph.Objects[obj].Class].Name];
-        byte row = (byte)ReadPrimitive(obj, "row"u8, PtByte);
-        byte col = (byte)ReadPrimitive(obj, "col"u8, PtByte);
-        IBBSLevelCell cell;
-        if (name.SequenceEqual("BBSNumberedLevelCell"u8))
-            cell = new BBSNumberedLevelCell
+            throw Fault("cell is {0}, not a cell object", Describe(obj));
+        byte row = (byte)ReadSlot(obj, ROW, PtByte);
+        byte col = (byte)ReadSlot(obj, COL, PtByte);
+        IBBSLevelCell cell = CellKind(obj) switch
+        {
+            0 => new BBSNumberedLevelCell
             {
                 row = row, col = col,
-                number = (short)ReadPrimitive(obj, "number"u8, PtInt16),
-                type = (BBSCellType)ReadEnum(obj, "type"u8, "BBSCellType"u8),
-            };
-        else if (name.SequenceEqual("BBSBombCell"u8))
-            cell = new BBSBombCell { row = row, col = col, number = (short)ReadPrimitive(obj, "number"u8, PtInt16) };
-        else if (name.SequenceEqual("BBSLazerCell"u8))
-            cell = new BBSLazerCell { row = row, col = col, is_ver = ReadPrimitive(obj, "is_ver"u8, PtBoolean) != 0 };
-        else if (name.SequenceEqual("BBSPingpongCell"u8))
-            cell = new BBSPingpongCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSReflectedCell"u8))
-            cell = new BBSReflectedCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSLightningCell"u8))
-            cell = new BBSLightningCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSStrongerBallCell"u8))
-            cell = new BBSStrongerBallCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSGhostCell"u8))
-            cell = new BBSGhostCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSBlackHoleCell"u8))
-            cell = new BBSBlackHoleCell { row = row, col = col };
-        else if (name.SequenceEqual("BBSSteelCell"u8))
-            cell = new BBSSteelCell { row = row, col = col };
-        else
-            throw new LevelFileException($"unknown cell class {Describe(obj)}");
+                number = (short)ReadSlot(obj, NUMBER, PtInt16),
+                type = (BBSCellType)ReadEnum(SlotValue(obj, TYPE), obj, s_slotNames[TYPE], "BBSCellType"u8),
+            },
+            1 => new BBSLazerCell { row = row, col = col, is_ver = ReadSlot(obj, IS_VER, PtBoolean) != 0 },
+            2 => new BBSPingpongCell { row = row, col = col },
+            3 => new BBSReflectedCell { row = row, col = col },
+            4 => new BBSLightningCell { row = row, col = col },
+            5 => new BBSBombCell { row = row, col = col, number = (short)ReadSlot(obj, NUMBER, PtInt16) },
+            6 => new BBSStrongerBallCell { row = row, col = col },
+            7 => new BBSGhostCell { row = row, col = col },
+            8 => new BBSBlackHoleCell { row = row, col = col },
+            9 => new BBSSteelCell { row = row, col = col },
+            _ => throw Fault("unknown cell class {0}", Describe(obj)),
+        };
         Leave(obj);
         return cell;
     }
 
-    /// <summary>An enumeration member: a boxed object of the enumeration's class with one Byte "value__".</summary>
-    private byte ReadEnum(int owner, ReadOnlySpan<byte> member, ReadOnlySpan<byte> enumClass)
+    private int CellKind(int obj)
     {
-        var value = MemberValue(owner, member);
+        int cls = _graph.Objects[obj].Class;
+        ref int kind = ref _cache[cls * SLOTS + CELL_KIND];
+        if (kind == -2)
+        {
+            kind = -1;
+            var name = _data[_graph.Classes[cls].Name];
+            for (int i = 0; i < s_cellClasses.Length; i++)
+            {
+                if (name.SequenceEqual(s_cellClasses[i]))
+                    kind = i;
+            }
+        }
+        return kind;
+    }
+
+    private long ReadSlot(int owner, int slot, byte type) =>
+        CheckPrimitive(SlotValue(owner, slot), owner, s_slotNames[slot], type);
+
+    /// <summary>A cell member by its cached position in the class.</summary>
+    private NrbfGraph.Value SlotValue(int owner, int slot)
+    {
+        ref readonly var obj = ref _graph.Objects[owner];
+        ref int at = ref _cache[obj.Class * SLOTS + slot];
+        if (at == -2)
+            at = FindMember(obj.Class, s_slotNames[slot]);
+        if (at < 0)
+            throw Fault("{0} has no member {1}", ClassName(owner), Name(s_slotNames[slot]));
+        return _graph.Values[obj.ValueStart + at];
+    }
+
+    private int FindMember(int cls, ReadOnlySpan<byte> member)
+    {
+        ref readonly var info = ref _graph.Classes[cls];
+        for (int i = 0; i < info.MemberCount; i++)
+        {
+            if (_data[_graph.Members[info.MemberStart + i].Name].SequenceEqual(member))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>An enumeration member: a boxed object of the enumeration's class with one Byte "value__".</summary>
+    private byte ReadEnum(NrbfGraph.Value value, int owner, ReadOnlySpan<byte> member, ReadOnlySpan<byte> enumClass)
+    {
         if (value.Kind == NrbfGraph.ValuePrimitive)
             return (byte)CheckPrimitive(value, owner, member, PtByte);
-        int box = Resolve(value, Name(member));
+        int box = ResolveMember(value, owner, member);
         Enter(box);
         if (_graph.Objects[box].Kind != NrbfGraph.KindClass || !ClassNameIs(box, enumClass))
-            throw new LevelFileException($"{Name(member)} of {ClassName(owner)} is {Describe(box)}, not {Name(enumClass)}");
-        byte b = (byte)ReadPrimitive(box, "value__"u8, PtByte);
+            throw Fault("{0} of {1} is {2}, not {3}", Name(member), ClassName(owner), Describe(box), Name(enumClass));
+        byte b = (byte)ReadSlot(box, VALUE, PtByte);
         Leave(box);
         return b;
     }
@@ -123,9 +177,9 @@ internal readonly ref struct BBSLevelReader
     private long CheckPrimitive(NrbfGraph.Value value, int owner, ReadOnlySpan<byte> member, byte type)
     {
         if (value.Kind != NrbfGraph.ValuePrimitive)
-            throw new LevelFileException($"{Name(member)} of {ClassName(owner)} is {(value.Kind == NrbfGraph.ValueNull ? "null" : "an object")}, expected {PrimitiveName(type)}");
+            throw Fault("{0} of {1} is {2}, expected {3}", Name(member), ClassName(owner), value.Kind == NrbfGraph.ValueNull ? "null" : "an object", PrimitiveName(type));
         if (value.Primitive != type)
-            throw new LevelFileException($"{Name(member)} of {ClassName(owner)} is {PrimitiveName(value.Primitive)}, expected {PrimitiveName(type)}");
+            throw Fault("{0} of {1} is {2}, expected {3}", Name(member), ClassName(owner), PrimitiveName(value.Primitive), PrimitiveName(type));
         return value.Bits;
     }
 
@@ -133,35 +187,35 @@ internal readonly ref struct BBSLevelReader
     {
         var value = MemberValue(owner, member);
         if (value.Kind == NrbfGraph.ValuePrimitive)
-            throw new LevelFileException($"{Name(member)} of {ClassName(owner)} is a primitive, expected an object");
-        return Resolve(value, Name(member) + " of " + ClassName(owner));
+            throw Fault("{0} of {1} is a primitive, expected an object", Name(member), ClassName(owner));
+        return ResolveMember(value, owner, member);
     }
 
     private NrbfGraph.Value MemberValue(int owner, ReadOnlySpan<byte> member)
     {
-        var obj = _graph.Objects[owner];
-        var info = _graph.Classes[obj.Class];
-        for (int i = 0; i < info.MemberCount; i++)
-        {
-            if (_data[_graph.Members[info.MemberStart + i].Name].SequenceEqual(member))
-                return _graph.Values[obj.ValueStart + i];
-        }
-        throw new LevelFileException($"{ClassName(owner)} has no member {Name(member)}");
+        ref readonly var obj = ref _graph.Objects[owner];
+        int at = FindMember(obj.Class, member);
+        if (at < 0)
+            throw Fault("{0} has no member {1}", ClassName(owner), Name(member));
+        return _graph.Values[obj.ValueStart + at];
     }
+
+    private int ResolveMember(NrbfGraph.Value value, int owner, ReadOnlySpan<byte> member) =>
+        value.Kind is NrbfGraph.ValueObject or NrbfGraph.ValueReference ? Resolve(value, "") : Resolve(value, Name(member) + " of " + ClassName(owner));
 
     private int Resolve(NrbfGraph.Value value, string what) => value.Kind switch
     {
         NrbfGraph.ValueObject => (int)value.Bits,
         NrbfGraph.ValueReference => _graph.IdToObject[(int)value.Bits],
-        NrbfGraph.ValueNull => throw new LevelFileException($"{what} is null"),
-        _ => throw new LevelFileException($"{what} is a primitive, expected an object"),
+        NrbfGraph.ValueNull => throw Fault("{0} is null", what),
+        _ => throw Fault("{0} is a primitive, expected an object", what),
     };
 
     private void Enter(int obj)
     {
         ref var o = ref _graph.ObjectAt(obj);
         if (o.State == 1)
-            throw new LevelFileException($"cyclic reference to object {o.Id}");
+            throw Fault("cyclic reference to object {0}", o.Id);
         o.State = 1;
     }
 

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using static NrbfCodes;
+using static LevelFileException;
 
 /// <summary>
 /// Reads any NRBF stream made of the record kinds a level file may use into an <see cref="NrbfGraph"/>.
@@ -14,20 +16,15 @@ internal ref struct NrbfReader
     private readonly NrbfGraph _graph;
     private int _pos;
 
-    private NrbfReader(ReadOnlySpan<byte> data)
+    private NrbfReader(ReadOnlySpan<byte> data, NrbfGraph graph)
     {
         _data = data;
-        _graph = new NrbfGraph(data.Length);
+        _graph = graph;
         _pos = 0;
     }
 
-    /// <summary>Parses the stream; throws <see cref="LevelFileException"/> on any fault.</summary>
-    public static NrbfGraph Read(ReadOnlySpan<byte> data)
-    {
-        var reader = new NrbfReader(data);
-        reader.ReadStream();
-        return reader._graph;
-    }
+    /// <summary>Parses the stream into an empty graph; throws <see cref="LevelFileException"/> on any fault.</summary>
+    public static void Read(ReadOnlySpan<byte> data, NrbfGraph graph) => new NrbfReader(data, graph).ReadStream();
 
     private void ReadStream()
     {
@@ -39,7 +36,7 @@ internal ref struct NrbfReader
         int major = ReadInt32();
         int minor = ReadInt32();
         if (major != 1 || minor != 0)
-            throw new LevelFileException($"unsupported NRBF version {major}.{minor}");
+            throw Fault("unsupported NRBF version {0}.{1}", major, minor);
 
         while (true)
         {
@@ -56,13 +53,14 @@ internal ref struct NrbfReader
         }
 
         // Forward references are allowed, so dangling ones only show once every record is in.
-        foreach (var v in _graph.Values)
+        for (int i = 0; i < _graph.Values.Count; i++)
         {
+            ref var v = ref _graph.Values[i];
             if (v.Kind == NrbfGraph.ValueReference && !_graph.IdToObject.ContainsKey((int)v.Bits))
-                throw new LevelFileException($"reference to undefined object {(int)v.Bits}");
+                throw Fault("reference to undefined object {0}", (int)v.Bits);
         }
         if (!_graph.IdToObject.ContainsKey(_graph.RootId))
-            throw new LevelFileException($"root object {_graph.RootId} is not in the stream");
+            throw Fault("root object {0} is not in the stream", _graph.RootId);
     }
 
     private static bool IsObjectRecord(byte type) => type is ClassWithId or SystemClassWithMembersAndTypes
@@ -70,8 +68,8 @@ internal ref struct NrbfReader
         or ArraySinglePrimitive or ArraySingleObject or ArraySingleString;
 
     private LevelFileException UnexpectedRecord(byte type, int at) => type is SystemClassWithMembers or ClassWithMembers
-        ? new LevelFileException($"class record without member types (record type {type}) at byte {at} is not supported")
-        : new LevelFileException($"unexpected record type {type} at byte {at}");
+        ? Fault("class record without member types (record type {0}) at byte {1} is not supported", type, at)
+        : Fault("unexpected record type {0} at byte {1}", type, at);
 
     private void SkipLibrary()
     {
@@ -83,7 +81,7 @@ internal ref struct NrbfReader
     private int ReadObject(byte type, int depth)
     {
         if (depth > MAX_DEPTH)
-            throw new LevelFileException($"objects nested deeper than {MAX_DEPTH} at byte {_pos}");
+            throw Fault("objects nested deeper than {0} at byte {1}", MAX_DEPTH, _pos);
         switch (type)
         {
             case ClassWithId:
@@ -92,7 +90,7 @@ internal ref struct NrbfReader
                 int metadataId = ReadInt32();
                 if (!_graph.IdToObject.TryGetValue(metadataId, out int metaIndex)
                     || _graph.Objects[metaIndex].Kind != NrbfGraph.KindClass)
-                    throw new LevelFileException($"object {id} refers to class metadata {metadataId}, which is not an earlier class record");
+                    throw Fault("object {0} refers to class metadata {1}, which is not an earlier class record", id, metadataId);
                 return ReadClassValues(id, _graph.Objects[metaIndex].Class, depth);
             }
             case SystemClassWithMembersAndTypes:
@@ -135,15 +133,18 @@ internal ref struct NrbfReader
         int count = ReadInt32();
         // Each member takes at least two bytes (name prefix and type byte).
         if (count < 0 || count > (_data.Length - _pos) / 2)
-            throw new LevelFileException($"member count {count} at byte {_pos - 4} is beyond what the stream can hold");
+            throw Fault("member count {0} at byte {1} is beyond what the stream can hold", count, _pos - 4);
         int start = _graph.Members.Count;
         for (int i = 0; i < count; i++)
             _graph.Members.Add(new NrbfGraph.Member { Name = ReadString() });
-        var members = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_graph.Members).Slice(start, count);
+        var members = _graph.Members.Slice(start, count);
         for (int i = 0; i < count; i++)
             members[i].BinaryType = ReadByte();
         for (int i = 0; i < count; i++)
-            ReadTypeInfo(members[i].BinaryType, out members[i].Primitive, out members[i].TypeName);
+        {
+            ReadTypeInfo((byte)members[i].BinaryType, out byte primitive, out members[i].TypeName);
+            members[i].Primitive = primitive;
+        }
         if (hasLibrary)
             ReadInt32(); // library id: classes are matched by name only
         _graph.Classes.Add(new NrbfGraph.ClassInfo { Name = name, MemberStart = start, MemberCount = count });
@@ -160,7 +161,7 @@ internal ref struct NrbfReader
             case BtPrimitiveArray:
                 primitive = ReadByte();
                 if (PrimitiveSize(primitive) < 0)
-                    throw new LevelFileException($"invalid primitive type {primitive} at byte {_pos - 1}");
+                    throw Fault("invalid primitive type {0} at byte {1}", primitive, _pos - 1);
                 break;
             case BtSystemClass:
                 typeName = ReadString();
@@ -175,7 +176,7 @@ internal ref struct NrbfReader
             case BtStringArray:
                 break;
             default:
-                throw new LevelFileException($"invalid binary type {binaryType} at byte {_pos}");
+                throw Fault("invalid binary type {0} at byte {1}", binaryType, _pos);
         }
     }
 
@@ -190,9 +191,9 @@ internal ref struct NrbfReader
         for (int i = 0; i < info.MemberCount; i++)
         {
             var member = _graph.Members[info.MemberStart + i];
-            var value = ReadValue(member.BinaryType, member.Primitive, depth, out int nulls);
+            var value = ReadValue((byte)member.BinaryType, (byte)member.Primitive, depth, out int nulls);
             if (nulls > 1)
-                throw new LevelFileException($"null run in a class member at byte {_pos}");
+                throw Fault("null run in a class member at byte {0}", _pos);
             _graph.Values[start + i] = value;
         }
         ref var obj = ref _graph.ObjectAt(index);
@@ -207,16 +208,16 @@ internal ref struct NrbfReader
         int id = ReadInt32();
         byte kind = ReadByte();
         if (kind > 5)
-            throw new LevelFileException($"invalid array kind {kind} at byte {_pos - 1}");
+            throw Fault("invalid array kind {0} at byte {1}", kind, _pos - 1);
         int rank = ReadInt32();
         if (rank < 1 || rank > MAX_RANK)
-            throw new LevelFileException($"invalid array rank {rank} at byte {_pos - 4}");
+            throw Fault("invalid array rank {0} at byte {1}", rank, _pos - 4);
         long total = 1;
         for (int i = 0; i < rank; i++)
         {
             total *= ReadLength();
             if (total > int.MaxValue)
-                throw new LevelFileException($"array {id} has more than {int.MaxValue} elements");
+                throw Fault("array {0} has more than {1} elements", id, int.MaxValue);
         }
         if (kind >= 3)
         {
@@ -248,7 +249,7 @@ internal ref struct NrbfReader
         {
             var value = ReadValue(elementType, primitive, depth, out int nulls);
             if (nulls > length - i)
-                throw new LevelFileException($"null run of {nulls} overruns array of {length} at byte {_pos}");
+                throw Fault("null run of {0} overruns array of {1} at byte {2}", nulls, length, _pos);
             if (value.Kind != NrbfGraph.ValueNull)
             {
                 value.Index = i;
@@ -258,8 +259,8 @@ internal ref struct NrbfReader
         }
         int start = _graph.Values.Count;
         int count = scratch.Count - scratchStart;
-        _graph.Values.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scratch).Slice(scratchStart, count));
-        scratch.RemoveRange(scratchStart, count);
+        _graph.Values.AddRange(scratch.Slice(scratchStart, count));
+        scratch.Truncate(scratchStart);
         ref var obj = ref _graph.ObjectAt(arrayIndex);
         obj.ValueStart = start;
         obj.ValueCount = count;
@@ -270,7 +271,17 @@ internal ref struct NrbfReader
     {
         count = 1;
         if (binaryType == BtPrimitive)
-            return new NrbfGraph.Value { Kind = NrbfGraph.ValuePrimitive, Primitive = primitive, Bits = ReadPrimitive(primitive) };
+        {
+            // The members a level uses, read in line; the rest through the general reader.
+            long bits = primitive switch
+            {
+                PtByte => ReadByte(),
+                PtInt32 => ReadInt32(),
+                PtInt16 => BinaryPrimitives.ReadInt16LittleEndian(Take(2)),
+                _ => ReadPrimitive(primitive),
+            };
+            return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, primitive, bits);
+        }
 
         while (true)
         {
@@ -294,20 +305,20 @@ internal ref struct NrbfReader
                 {
                     int id = ReadInt32();
                     if (id == 0)
-                        throw new LevelFileException($"reference to object id 0 at byte {at}");
-                    return new NrbfGraph.Value { Kind = NrbfGraph.ValueReference, Bits = id };
+                        throw Fault("reference to object id 0 at byte {0}", at);
+                    return new NrbfGraph.Value(NrbfGraph.ValueReference, 0, id);
                 }
                 case MemberPrimitiveTyped:
                 {
                     byte p = ReadByte();
                     if (PrimitiveSize(p) < 0)
-                        throw new LevelFileException($"invalid primitive type {p} at byte {_pos - 1}");
-                    return new NrbfGraph.Value { Kind = NrbfGraph.ValuePrimitive, Primitive = p, Bits = ReadPrimitive(p) };
+                        throw Fault("invalid primitive type {0} at byte {1}", p, _pos - 1);
+                    return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, p, ReadPrimitive(p));
                 }
                 default:
                     if (!IsObjectRecord(type))
                         throw UnexpectedRecord(type, at);
-                    return new NrbfGraph.Value { Kind = NrbfGraph.ValueObject, Bits = ReadObject(type, depth + 1) };
+                    return new NrbfGraph.Value(NrbfGraph.ValueObject, 0, ReadObject(type, depth + 1));
             }
         }
     }
@@ -315,17 +326,17 @@ internal ref struct NrbfReader
     private static NrbfGraph.Value NullRun(int count, int at)
     {
         if (count < 1)
-            throw new LevelFileException($"null run of {count} at byte {at}");
+            throw Fault("null run of {0} at byte {1}", count, at);
         return default;
     }
 
     private int Register(int id, byte kind, int length, int rank)
     {
         if (id == 0)
-            throw new LevelFileException($"object id 0 at byte {_pos}");
+            throw Fault("object id 0 at byte {0}", _pos);
         int index = _graph.Objects.Count;
         if (!_graph.IdToObject.TryAdd(id, index))
-            throw new LevelFileException($"object id {id} defined twice");
+            throw Fault("object id {0} defined twice", id);
         _graph.Objects.Add(new NrbfGraph.Obj { Id = id, Kind = kind, Length = length, Rank = rank });
         return index;
     }
@@ -352,7 +363,7 @@ internal ref struct NrbfReader
             case PtDateTime:
                 return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
             default:
-                throw new LevelFileException($"invalid primitive type {type} at byte {_pos}");
+                throw Fault("invalid primitive type {0} at byte {1}", type, _pos);
         }
     }
 
@@ -360,11 +371,11 @@ internal ref struct NrbfReader
     {
         int size = PrimitiveSize(type);
         if (size < 0 || type == PtString)
-            throw new LevelFileException($"invalid primitive array element type {type} at byte {_pos - 1}");
+            throw Fault("invalid primitive array element type {0} at byte {1}", type, _pos - 1);
         // Every element takes at least one byte, so a longer array cannot be in the stream.
         long least = (long)length * Math.Max(size, 1);
         if (least > _data.Length - _pos)
-            throw new LevelFileException($"array length {length} at byte {_pos} is beyond what the stream can hold");
+            throw Fault("array length {0} at byte {1} is beyond what the stream can hold", length, _pos);
         if (size > 0)
         {
             _pos += length * size;
@@ -385,7 +396,7 @@ internal ref struct NrbfReader
     {
         int length = ReadInt32();
         if (length < 0)
-            throw new LevelFileException($"negative length {length} at byte {_pos - 4}");
+            throw Fault("negative length {0} at byte {1}", length, _pos - 4);
         return length;
     }
 
@@ -397,14 +408,14 @@ internal ref struct NrbfReader
         {
             byte b = ReadByte();
             if (shift == 28 && b > 0x07)
-                throw new LevelFileException($"invalid string length prefix at byte {_pos - 1}");
+                throw Fault("invalid string length prefix at byte {0}", _pos - 1);
             length |= (b & 0x7F) << shift;
             if ((b & 0x80) == 0)
                 break;
             shift += 7;
         }
         if (length > _data.Length - _pos)
-            throw new LevelFileException($"stream truncated: string length {length} at byte {_pos} runs past its end");
+            throw Fault("stream truncated: string length {0} at byte {1} runs past its end", length, _pos);
         var range = new Range(_pos, _pos + length);
         _pos += length;
         return range;
@@ -412,6 +423,7 @@ internal ref struct NrbfReader
 
     private void SkipString() => ReadString();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private byte ReadByte()
     {
         if (_pos >= _data.Length)
@@ -419,8 +431,10 @@ internal ref struct NrbfReader
         return _data[_pos++];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count > _data.Length - _pos)
@@ -430,5 +444,6 @@ internal ref struct NrbfReader
         return span;
     }
 
-    private LevelFileException Truncated() => new($"stream truncated at byte {_data.Length}");
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private LevelFileException Truncated() => Fault("stream truncated at byte {0}", _data.Length);
 }

@@ -1,0 +1,271 @@
+using System.Numerics;
+
+namespace Carom.Engine;
+
+/// <summary>
+/// Plays named states, each a clip, on its object and the objects below it. Stepped once a frame in
+/// Update by the game delta (or the real one). A clip's events run once per pass, in time order, after
+/// the frame's pose is set; an event at time 0 runs in the first step after the state is entered. A
+/// non-looping clip stops at its end, or goes on to its state's next state with the time left over.
+/// Until a state is played, the default state (the first one added unless set) is entered on first use.
+/// </summary>
+public sealed class Animator : Component
+{
+    private sealed record State(string Name, AnimationClip Clip, string? Next);
+
+    private const int MaxHopsPerStep = 8;
+    private const int MaxWrapsPerStep = 64;
+
+    private Dictionary<string, State> _states = new(StringComparer.Ordinal);
+    private Dictionary<AnimationClip, object?[]>? _targets;
+    private State? _current;
+    private object?[] _currentTargets = [];
+    private float _time;
+    private int _eventCursor;
+    private int _version;
+    private bool _ended;
+
+    /// <summary>The state entered on the first enable (null: the first state added).</summary>
+    public string? DefaultState { get; set; }
+
+    /// <summary>Multiplier of the time the clips advance by.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>True to advance by real time, untouched by the time scale.</summary>
+    public bool UseRealTime { get; set; }
+
+    /// <summary>Raised for every named event a clip passes (after the receivers on the object).</summary>
+    public event Action<Animator, string>? EventRaised;
+
+    /// <summary>The current state's name, or null before any state.</summary>
+    public string? CurrentStateName => EnsureState()?.Name;
+
+    /// <summary>Seconds into the current pass of the current state.</summary>
+    public float StateTime => EnsureState() is null ? 0 : _time;
+
+    /// <summary>Progress through the current pass, 0…1 (1 for an empty clip).</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            float len = EnsureState()?.Clip.Length ?? 0;
+            return len > 0 ? _time / len : 1f;
+        }
+    }
+
+    /// <summary>True while the current clip loops or has not reached its end.</summary>
+    public bool IsPlaying => EnsureState() is not null && !_ended;
+
+    /// <summary>True when the current state has the given name.</summary>
+    public bool IsInState(string name) => EnsureState() is { } s && s.Name == name;
+
+    /// <summary>True when a state of that name exists.</summary>
+    public bool HasState(string name) => _states.ContainsKey(name);
+
+    /// <summary>Adds (or replaces) a state; next is the state that follows when a non-looping clip ends.</summary>
+    public Animator AddState(string name, AnimationClip clip, string? next = null)
+    {
+        _states[name] = new State(name, clip, next);
+        DefaultState ??= name;
+        return this;
+    }
+
+    /// <summary>Enters a state from the given point of its clip (0…1), even when it is the current one; unknown names are logged and ignored.</summary>
+    public void Play(string state, float normalizedTime = 0f)
+    {
+        if (!_states.TryGetValue(state, out var s))
+        {
+            Log.Warning($"animator on {Name} has no state \"{state}\"");
+            return;
+        }
+        Enter(s, Math.Clamp(float.IsNaN(normalizedTime) ? 0 : normalizedTime, 0f, 1f) * s.Clip.Length);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => EnsureState();
+
+    /// <inheritdoc/>
+    protected internal override void Update() => Step(UseRealTime ? Host.Time.RealDelta : Host.Time.Delta);
+
+    /// <inheritdoc/>
+    protected internal override void OnCloned(Component original)
+    {
+        _states = new Dictionary<string, State>(_states, StringComparer.Ordinal);
+        _targets = null;
+        _currentTargets = [];
+        _current = null;    // a clone starts in its default state
+        _time = 0;
+        _eventCursor = 0;
+        _ended = false;
+        EventRaised = null;
+    }
+
+    /// <summary>Advances the current state by the given seconds (times <see cref="Speed"/>).</summary>
+    internal void Step(float seconds)
+    {
+        if (EnsureState() is null || _ended) return;
+        float d = seconds * Speed;
+        if (!(d > 0)) d = 0;
+        int version = _version;
+        _time += d;
+        for (int hops = 0; ; hops++)
+        {
+            var clip = _current!.Clip;
+            float len = clip.Length;
+            if (clip.Loop && len > 0)
+            {
+                for (int wraps = 0; _time >= len; wraps++)
+                {
+                    if (wraps >= MaxWrapsPerStep) { _time %= len; break; }
+                    FireEvents(len);
+                    if (_version != version) return;
+                    _time -= len;
+                    _eventCursor = 0;
+                }
+                Apply(_time);
+                FireEvents(_time);
+                return;
+            }
+            if (_time < len)
+            {
+                Apply(_time);
+                FireEvents(_time);
+                return;
+            }
+            Apply(len);
+            FireEvents(len);
+            if (_version != version) return;
+            float excess = _time - len;
+            _time = len;
+            _ended = true;
+            if (_current.Next is null || hops >= MaxHopsPerStep) return;
+            if (!_states.TryGetValue(_current.Next, out var next))
+            {
+                Log.Warning($"animator on {Name}: state \"{_current.Name}\" leads to unknown \"{_current.Next}\"");
+                return;
+            }
+            Enter(next, 0);
+            version = _version;
+            _time = excess;
+        }
+    }
+
+    /// <summary>The current state, entering the default one first if none was entered yet.</summary>
+    private State? EnsureState()
+    {
+        if (_current is null && DefaultState is not null && _states.TryGetValue(DefaultState, out var s)) Enter(s, 0);
+        return _current;
+    }
+
+    private void Enter(State s, float time)
+    {
+        _version++;
+        _current = s;
+        _time = time;
+        _ended = false;
+        _currentTargets = TargetsOf(s.Clip);
+        // Events before the starting point belong to a pass that is skipped.
+        _eventCursor = 0;
+        var events = s.Clip.Events;
+        while (_eventCursor < events.Count && events[_eventCursor].Time < time) _eventCursor++;
+        Apply(time);
+    }
+
+    private void FireEvents(float upTo)
+    {
+        var events = _current!.Clip.Events;
+        int version = _version;
+        while (_eventCursor < events.Count && events[_eventCursor].Time <= upTo)
+        {
+            var e = events[_eventCursor++];
+            try
+            {
+                e.Callback?.Invoke(this);
+                if (e.Name is not null)
+                {
+                    var comps = GameObject.Components;
+                    for (int i = 0; i < comps.Count; i++)
+                        if (comps[i] is IAnimationEventReceiver r && !comps[i].IsDestroyed) r.OnAnimationEvent(e.Name);
+                    EventRaised?.Invoke(this, e.Name);
+                }
+            }
+            catch (Exception ex) { Host.ReportException(this, ex); }
+            if (_version != version || IsDestroyed) return; // a handler changed state
+        }
+    }
+
+    private void Apply(float t)
+    {
+        var tracks = _current!.Clip.Tracks;
+        var targets = _currentTargets;
+        for (int i = 0; i < tracks.Count && i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (target is null) continue;
+            var track = tracks[i];
+            var v = track.Evaluate(t);
+            switch (target)
+            {
+                case Transform tr:
+                    if (tr.GameObject.IsDestroyed) continue;
+                    ApplyToTransform(track, tr, v);
+                    break;
+                case IColored c:
+                    if (c is EngineObject { IsDestroyed: true }) continue;
+                    c.Color = track.Property == AnimationProperty.Alpha
+                        ? c.Color.WithAlpha(v.X)
+                        : new Color(v.X, v.Y, v.Z, v.W);
+                    break;
+            }
+        }
+    }
+
+    private static void ApplyToTransform(AnimationTrack track, Transform tr, Vector4 v)
+    {
+        switch (track.Property)
+        {
+            case AnimationProperty.LocalPosition: tr.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case AnimationProperty.LocalPositionX: tr.LocalPosition = tr.LocalPosition with { X = v.X }; break;
+            case AnimationProperty.LocalPositionY: tr.LocalPosition = tr.LocalPosition with { Y = v.X }; break;
+            case AnimationProperty.LocalScale: tr.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case AnimationProperty.LocalRotation: tr.LocalRotation = v.X; break;
+            case AnimationProperty.Active: tr.GameObject.SetActive(v.X >= 0.5f); break;
+            case AnimationProperty.Custom: track.CustomSetter?.Invoke(tr.GameObject, v.X); break;
+        }
+    }
+
+    /// <summary>The objects a clip's tracks drive, found once per clip and again if one was destroyed.</summary>
+    private object?[] TargetsOf(AnimationClip clip)
+    {
+        _targets ??= new Dictionary<AnimationClip, object?[]>();
+        if (_targets.TryGetValue(clip, out var found) && found.Length == clip.Tracks.Count && AllAlive(found)) return found;
+        var tracks = clip.Tracks;
+        var result = new object?[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var tr = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+            if (tr is null)
+            {
+                Log.Warning($"animator on {Name}: no object \"{track.Path}\" for a {track.Property} track");
+                continue;
+            }
+            if (track.Property is AnimationProperty.Color or AnimationProperty.Alpha)
+            {
+                result[i] = tr.GameObject.GetComponent<IColored>();
+                if (result[i] is null)
+                    Log.Warning($"animator on {Name}: \"{tr.GameObject.Name}\" has nothing coloured for a {track.Property} track");
+            }
+            else result[i] = tr;
+        }
+        _targets[clip] = result;
+        return result;
+    }
+
+    private static bool AllAlive(object?[] targets)
+    {
+        foreach (var t in targets)
+            if (t is Transform { GameObject.IsDestroyed: true } || t is EngineObject { IsDestroyed: true }) return false;
+        return true;
+    }
+}
