@@ -150,6 +150,8 @@ public sealed class BallsManger : IBallsCountUpdater
             _shooting_routine.Stop();
             _shooting_routine = null;
         }
+        // Between volleys every ball is on the floor; dropping them would mark them grounded for the next volley.
+        if (_balls_should_shooted == 0) return false;
         bool any = false;
         for (int i = 0; i < _balls_cache.Count; i++)
         {
