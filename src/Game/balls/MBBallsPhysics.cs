@@ -156,6 +156,31 @@ public class MBBallsPhysics : Component
         var pos = Transform.Position;
         var delta = to - pos;
         float dist = delta.Length();
-        Transform.Position = dist <= step || dist == 0 ? to : pos + delta * (step / dist);
+        PlaceAt(dist <= step || dist == 0 ? to : pos + delta * (step / dist));
+    }
+
+    private int _parent_version = -1;
+    private Transform? _parent_seen;
+    private System.Numerics.Matrix3x2 _parent_inverse;
+    private float _parent_z, _parent_scale_z;
+
+    // The same placement as setting the world position, with the parent's inverse kept while the parent stays put:
+    // every ball moves every fixed step, its panel almost never.
+    private void PlaceAt(Vector3 world)
+    {
+        var t = Transform;
+        var parent = t.Parent;
+        if (parent is null) { t.LocalPosition = world; return; }
+        if (!ReferenceEquals(parent, _parent_seen) || parent.Version != _parent_version)
+        {
+            if (!System.Numerics.Matrix3x2.Invert(parent.LocalToWorld, out _parent_inverse)) _parent_inverse = System.Numerics.Matrix3x2.Identity;
+            _parent_z = parent.Position.Z;
+            _parent_scale_z = parent.LossyScale.Z;
+            _parent_seen = parent;
+            _parent_version = parent.Version;
+        }
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), _parent_inverse);
+        float z = _parent_scale_z == 0 ? 0 : (world.Z - _parent_z) / _parent_scale_z;
+        t.LocalPosition = new Vector3(p.X, p.Y, z);
     }
 }

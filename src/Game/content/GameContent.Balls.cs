@@ -39,6 +39,13 @@ public static partial class GameContent
         return r;
     }
 
+    private static void Glow(SpriteRenderer r, Color color, float softness)
+    {
+        r.ShadowColor = color;
+        r.ShadowOffset = Vector2.Zero;
+        r.ShadowSoftness = softness;
+    }
+
     private static GameObject BuildBall()
     {
         var root = new GameObject("regular_ball") { Tag = "ball", Layer = Layers.Balls };
@@ -47,41 +54,30 @@ public static partial class GameContent
         root.AddComponent<KinematicBody>();
         var mb = root.AddComponent<MBRegualrBall>();
 
+        // One renderer per look keeps a moving ball to a handful of transforms; the glows are the discs' soft shades.
         var sprite = Child(root, "sprite");
         mb.sprite = sprite;
 
-        // Normal: a bright white disc with a cool glow and a small highlight.
-        var ball = Child(sprite, "Ball");
-        Disc(ball, "glow", 1.7f, new Color(0.75f, 0.9f, 1f, 0.16f), BALL_ORDER - 2);
-        var face = Disc(ball, "face", 1f, Color.FromBytes(250, 252, 255), BALL_ORDER);
-        face.ShadowColor = new Color(0.55f, 0.8f, 1f, 0.55f);
-        face.ShadowOffset = Vector2.Zero;
-        face.ShadowSoftness = 0.35f;
-        Disc(ball, "shine", 0.34f, new Color(1f, 1f, 1f, 0.9f), BALL_ORDER + 1).Transform.LocalPosition = new Vector3(-0.18f, 0.2f, 0);
-        mb.Ball = ball;
+        // Normal: a bright white disc in a cool glow.
+        var face = Disc(sprite, "Ball", 1f, Color.FromBytes(250, 252, 255), BALL_ORDER);
+        Glow(face, new Color(0.55f, 0.8f, 1f, 0.6f), 0.3f);
+        mb.Ball = face.GameObject;
 
-        // Strong: a hot orange disc with a warm glow.
-        var strong = Child(sprite, "StrongBall");
-        Disc(strong, "glow", 1.9f, new Color(1f, 0.55f, 0.2f, 0.22f), BALL_ORDER - 2);
-        var hot = Disc(strong, "face", 1.08f, Color.FromBytes(255, 128, 48), BALL_ORDER);
-        hot.ShadowColor = new Color(1f, 0.45f, 0.1f, 0.7f);
-        hot.ShadowOffset = Vector2.Zero;
-        hot.ShadowSoftness = 0.4f;
-        Disc(strong, "core", 0.5f, Color.FromBytes(255, 230, 150), BALL_ORDER + 1);
-        mb.StrongBall = strong;
+        // Strong: a hot orange disc, a little larger, in a warm glow.
+        var hot = Disc(sprite, "StrongBall", 1.1f, Color.FromBytes(255, 128, 48), BALL_ORDER);
+        Glow(hot, new Color(1f, 0.45f, 0.1f, 0.75f), 0.4f);
+        mb.StrongBall = hot.GameObject;
 
         // Ping-pong: a bright cyan ring around the ball.
-        var pingpong = Child(sprite, "PingPong");
-        var ring = Disc(pingpong, "ring", 1.45f, Color.Clear, BALL_ORDER + 2);
+        var ring = Disc(sprite, "PingPong", 1.45f, Color.Clear, BALL_ORDER + 2);
         ring.OutlineColor = Color.FromBytes(60, 230, 255);
         ring.OutlineWidth = 0.16f;
-        mb.PingPong = pingpong;
+        mb.PingPong = ring.GameObject;
 
         // Ghost: a pale violet veil over the ball with a wide faint halo.
-        var ghost = Child(sprite, "Ghost");
-        Disc(ghost, "halo", 2.1f, new Color(0.75f, 0.6f, 1f, 0.2f), BALL_ORDER - 1);
-        Disc(ghost, "veil", 1.12f, new Color(0.8f, 0.7f, 1f, 0.6f), BALL_ORDER + 3);
-        mb.Ghost = ghost;
+        var veil = Disc(sprite, "Ghost", 1.12f, new Color(0.8f, 0.7f, 1f, 0.6f), BALL_ORDER + 3);
+        Glow(veil, new Color(0.75f, 0.6f, 1f, 0.35f), 0.5f);
+        mb.Ghost = veil.GameObject;
         return root;
     }
 
