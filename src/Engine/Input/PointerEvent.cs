@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Carom.Engine;
 
-/// <summary>What a pointer handler is told: where the pointer is, in screen pixels and in the world.</summary>
+/// <summary>
+/// What a pointer handler is told: where the pointer is, in screen pixels and in the world. The input state
+/// reuses one instance, so a handler reads it during the call and keeps no reference to it.
+/// </summary>
 public sealed class PointerEvent
 {
     /// <summary>Pointer position in screen pixels (x right, y down).</summary>
@@ -16,6 +19,12 @@ public sealed class PointerEvent
 
     /// <summary>Movement since the previous event, in pixels.</summary>
     public Vector2 Delta { get; internal set; }
+
+    /// <summary>Wheel turn of a scroll event (positive: away from the user).</summary>
+    public float ScrollDelta { get; internal set; }
+
+    /// <summary>True when the pointer is over a UI control at the time of the event.</summary>
+    public bool IsOverUI { get; internal set; }
 
     /// <summary>The object the event was routed to.</summary>
     public GameObject? Target { get; internal set; }
@@ -32,8 +41,8 @@ public sealed class PointerEvent
 /// <summary>Told when the pointer is pressed on this object's collider or UI control.</summary>
 public interface IPointerDownHandler { /** <summary>The pointer was pressed here.</summary> */ void OnPointerDown(PointerEvent e); }
 
-/// <summary>Told while the pointer that was pressed on this object moves.</summary>
-public interface IPointerDragHandler { /** <summary>The pressed pointer moved.</summary> */ void OnPointerDrag(PointerEvent e); }
+/// <summary>Told every frame while the pointer that was pressed on this object stays down (and when it moves before release).</summary>
+public interface IPointerDragHandler { /** <summary>The pressed pointer is held or moved.</summary> */ void OnPointerDrag(PointerEvent e); }
 
 /// <summary>Told when the pointer that was pressed on this object is released (wherever it is).</summary>
 public interface IPointerUpHandler { /** <summary>The pressed pointer was released.</summary> */ void OnPointerUp(PointerEvent e); }
@@ -46,3 +55,6 @@ public interface IPointerExitHandler { /** <summary>The pointer left.</summary> 
 
 /// <summary>Told when a press and release both happen on this object.</summary>
 public interface IPointerClickHandler { /** <summary>The object was clicked.</summary> */ void OnPointerClick(PointerEvent e); }
+
+/// <summary>Told when the wheel turns while the pointer is over this object.</summary>
+public interface IScrollHandler { /** <summary>The wheel turned over this object.</summary> */ void OnScroll(PointerEvent e); }
