@@ -114,10 +114,7 @@ public sealed class MBTragetSurface : Component, IPointerDownHandler, IPointerDr
         _drawIndecators(_fixToMinPoint(point));
     }
 
-    private bool Blocked() => PointerOverUi() || Core.PopupManager.Instance.HasPopUp;
-
-    // Replaced by the input state's own query once user-interface routing exists.
-    private static bool PointerOverUi() => false;
+    private bool Blocked() => Host.Input.IsPointerOverUI || Core.PopupManager.Instance.HasPopUp;
 
     // The pointer on the board's plane, in this surface's space, as the tutorial lets it through.
     private Vector3? TouchPoint(PointerEvent e, Func<Vector2, Vector2?> filter)

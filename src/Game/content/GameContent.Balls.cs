@@ -60,12 +60,12 @@ public static partial class GameContent
 
         // Normal: a bright white disc in a cool glow.
         var face = Disc(sprite, "Ball", 1f, Color.FromBytes(250, 252, 255), BALL_ORDER);
-        Glow(face, new Color(0.55f, 0.8f, 1f, 0.6f), 0.3f);
+        Glow(face, new Color(0.55f, 0.8f, 1f, 0.7f), 0.9f);
         mb.Ball = face.GameObject;
 
         // Strong: a hot orange disc, a little larger, in a warm glow.
         var hot = Disc(sprite, "StrongBall", 1.1f, Color.FromBytes(255, 128, 48), BALL_ORDER);
-        Glow(hot, new Color(1f, 0.45f, 0.1f, 0.75f), 0.4f);
+        Glow(hot, new Color(1f, 0.45f, 0.1f, 0.8f), 1.0f);
         mb.StrongBall = hot.GameObject;
 
         // Ping-pong: a bright cyan ring around the ball.
@@ -105,10 +105,13 @@ public static partial class GameContent
         return root;
     }
 
-    /// <summary>The aiming surface: a trigger box (sized by the board fitter) on the ignore-raycast layer, so no cast ever stops at it.</summary>
+    /// <summary>
+    /// The aiming surface: a trigger box (sized by the board fitter), so pointer routing finds it and no cast
+    /// ever stops at it. It must lie in front of the cells (a smaller z) to win the pointer over them.
+    /// </summary>
     private static GameObject BuildTargetSurface()
     {
-        var root = new GameObject("target_surface") { Layer = Layers.IgnoreRaycast };
+        var root = new GameObject("target_surface");
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         var mb = root.AddComponent<MBTragetSurface>();

@@ -24,6 +24,7 @@ public sealed class AimingTests : IDisposable
         _balls = _panel.Manager(1);
         var go = _host.Templates.Load(GameContent.TARGET_SURFACE_PATH)!.Instantiate(_panel.Panel.Transform);
         go.GetComponent<BoxCollider>()!.Size = new Vector2(W, H);
+        go.Transform.LocalPosition = new Vector3(0, 0, -1);
         _surface = go.GetComponent<MBTragetSurface>()!;
         _host.Physics.SyncTransforms();
         _start = _panel.World(_balls.getFirstBallGroundedPosition());
@@ -68,6 +69,35 @@ public sealed class AimingTests : IDisposable
         var (s, e) = Assert.Single(_selected);
         Assert.Equal(_start, s);
         BallsAssert.Near(drag, e, 1e-3f);
+    }
+
+    private Vector2 Screen(Vector3 world)
+    {
+        var p = _camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void Fed_pointer_input_reaches_the_surface_through_its_collider()
+    {
+        var press = _start + new Vector3(2, 3, 0);
+        var drag = _start + new Vector3(-3, 4, 0);
+
+        _host.Input.FeedPointerDown(Screen(press));
+        _host.RunFrames(1);
+        Assert.True(_surface.IsStart);
+        Assert.Equal(6, Shown);
+
+        _host.Input.FeedPointerMove(Screen(drag));
+        _host.RunFrames(1);
+        _host.Input.FeedPointerUp(Screen(drag));
+        _host.RunFrames(1);
+
+        Assert.False(_surface.IsStart);
+        Assert.Equal(0, Shown);
+        var (s, e) = Assert.Single(_selected);
+        Assert.Equal(_start, s);
+        BallsAssert.Near(drag, e, 2e-2f);
     }
 
     [Theory]
@@ -182,7 +212,7 @@ public sealed class AimingTests : IDisposable
         _surface.OnPointerDrag(At(_surface.Transform.TransformPoint(new Vector3(-1.2f, -4.6f, 0))));
         _surface.OnPointerUp(At(_surface.Transform.TransformPoint(new Vector3(-1.2f, -4.6f, 0))));
         var (_, e) = Assert.Single(_selected);
-        BallsAssert.Near(_surface.Transform.TransformPoint(new Vector3(-1.4f, -4.7f, 0)), e, 1e-3f);
+        BallsAssert.Near(_surface.Transform.TransformPoint(new Vector3(-1.4f, -4.7f, 0)) with { Z = 0 }, e, 1e-3f);
         Assert.False(hand.ActiveSelf);
     }
 
