@@ -8,6 +8,7 @@ public static partial class GameContent
     /// <summary>Only the scenes and the loading bar: for a host whose pop-ups a test supplies itself.</summary>
     internal static void RegisterScenesOnly(Host host) => RegisterScenes(host);
 
+    public static readonly Color BoardPanel = Color.FromBytes(38, 45, 74);
     public static readonly Color LoadingFill = Color.FromBytes(255, 196, 40);
     public static readonly Color LoadingTrack = Color.FromBytes(255, 255, 255, 46);
 
@@ -88,13 +89,13 @@ public static partial class GameContent
     }
 
     /// <summary>A light card in the middle of the screen, with a soft shade.</summary>
-    private static Transform Card(Transform parent, float y, float height)
+    private static Transform Card(Transform parent, float y, float height, Color face)
     {
         var card = UIBuilder.Rect(parent, "card").Place(s_top, new Vector2(0, y), new Vector2(PANEL_WIDTH, height));
         var shade = UIBuilder.Rect(card.Transform, "shade").Stretch(-6);
         shade.AnchoredPosition = new Vector2(0, 16);
         shade.AddComponent<MBSoftShadow>().Color = new Color(0f, 0f, 0f, 0.5f);
-        UIBuilder.Image(card.Transform, "face", PanelColor, 40).Layout().Stretch();
+        UIBuilder.Image(card.Transform, "face", face, 40).Layout().Stretch();
         return card.Transform;
     }
 
@@ -102,7 +103,7 @@ public static partial class GameContent
     {
         var t = SceneCanvas("map", "Level map", Purple);
         var map = t.GameObject.AddComponent<MBMapPlaceholder>();
-        var card = Card(t, 380, 470);
+        var card = Card(t, 380, 470, PanelColor);
         Label(card, "caption", "NEXT LEVEL", 32, InkSoft, 60, 44, bold: true);
         map.LevelText = Label(card, "level", "Level 1", 84, Ink, 110, 110, bold: true);
         map.PlayBtn = BigButton(card, "play_btn", "Play", Green, 290);
@@ -118,9 +119,10 @@ public static partial class GameContent
         game.LevelText = Label(t, "level", "Level 1", 60, Color.White, 28, 84, 360, bold: true);
         t.Find("title")!.GameObject.SetActive(false);
 
-        var card = Card(t, 360, 560);
-        Label(card, "caption", "THE BOARD IS ON ITS WAY", 30, InkSoft, 60, 44, bold: true);
-        game.MovesText = Label(card, "moves", "", 40, Ink, 120, 60, bold: true);
+        // Where the board will be: a dark panel like the board's own.
+        var card = Card(t, 360, 560, BoardPanel);
+        Label(card, "caption", "THE BOARD IS ON ITS WAY", 30, Color.FromBytes(150, 160, 204), 60, 44, bold: true);
+        game.MovesText = Label(card, "moves", "", 40, Color.White, 120, 60, bold: true);
         game.WinBtn = BigButton(card, "win_btn", "Win the level", Green, 240);
         game.LoseBtn = BigButton(card, "lose_btn", "Lose the level", Red, 370);
     }

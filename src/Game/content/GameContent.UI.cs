@@ -58,7 +58,7 @@ public static partial class GameContent
         var gloss = UIBuilder.Image(panel.Transform, "header_gloss", Color.White.WithAlpha(0.14f), 30).Layout();
         gloss.Place(s_top, new Vector2(0, 10), new Vector2(PANEL_WIDTH - 28, 50));
 
-        titleText = Label(panel.Transform, "title", title, 54, Color.White, 0, HEADER_HEIGHT, PANEL_WIDTH - 160, bold: true);
+        titleText = Label(panel.Transform, "title", title, 48, Color.White, 0, HEADER_HEIGHT, PANEL_WIDTH - 160, bold: true);
         titleText.Wrap = false;
 
         anim = canvas.AddComponent<MBPopupAnim>();

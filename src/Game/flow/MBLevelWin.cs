@@ -78,7 +78,9 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
     {
         StarsLit += 1;
         if (star == null) return;
-        var shape = star.GameObject.GetComponentInChildren<MBStarShape>(true);
+        // The front star is the last shape of the slot; the first is its shade.
+        var shapes = star.GameObject.GetComponentsInChildren<MBStarShape>(true);
+        var shape = shapes.Count > 0 ? shapes[^1] : null;
         if (shape != null) shape.Color = STAR_LIT;
         star.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
         star.TweenScale(new System.Numerics.Vector3(1f, 1f, 1f), 0.25f).SetEase(Ease.OutBack).SetTarget(this);
