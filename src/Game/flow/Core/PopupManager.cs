@@ -6,24 +6,11 @@ namespace Core;
 /// </summary>
 public sealed class PopupManager
 {
-    private static PopupManager? s_instance;
-
     private Component? _target;
     private readonly Stack<PopupData> _pop_ups_stack = new();
     private CurrentRunningData? _instantiated_popup_data;
 
-    public static PopupManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new PopupManager();
-            }
-            return s_instance;
-        }
-    }
+    public static PopupManager Instance => GameService<PopupManager>.Get(static () => new PopupManager());
 
     /// <summary>While true, pushes are ignored and their callbacks never run.</summary>
     public bool BlockedMode { get; set; }
