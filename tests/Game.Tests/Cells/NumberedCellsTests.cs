@@ -108,14 +108,17 @@ public sealed class NumberedCellsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(CellsItemType.BRICK, "body/brick", "body/brick/overlay_brick")]
-    [InlineData(CellsItemType.TRTR, "body/Brick", "body/Brick/Overlay_brick")]
-    public void The_first_colour_is_set_at_once_and_later_ones_fade_in_half_a_second(CellsItemType kind, string rim_path, string face_path)
+    [InlineData(CellsItemType.BRICK)]
+    [InlineData(CellsItemType.TRTR)]
+    public void The_first_colour_is_set_at_once_and_later_ones_fade_in_half_a_second(CellsItemType kind)
     {
         var go = Clone(kind);
         var cell = go.GetComponent<IMBNumberedCell>()!;
-        var rim = go.Transform.Find(rim_path)!.GameObject.GetComponent<Renderer>()!;
-        var face = go.Transform.Find(face_path)!.GameObject.GetComponent<Renderer>()!;
+        // The brick is "body": its rim is its first sprite, the face over it the second.
+        var sprites = go.Transform.Find("body")!.GameObject.GetComponents<SpriteRenderer>();
+        Assert.Equal(2, sprites.Count);
+        var rim = sprites[0];
+        var face = sprites[1];
         var red = new Color(0.8f, 0.1f, 0.1f);
         var blue = new Color(0.1f, 0.2f, 0.6f);
         cell.UpdateBrickColor(red);
@@ -141,10 +144,13 @@ public sealed class NumberedCellsTests : IDisposable
         Host.RunFrames(1);
         int finished = 0;
         block.InvokeScoreReached(12, Color.Yellow);
+        var colliders = go.GetComponents<Collider>();
+        Assert.Equal(2, colliders.Count);
         block.StartDestroy(() => finished++);
         block.StartDestroy(() => finished++);
         Assert.Equal(1, finished);
-        Assert.Empty(go.GetComponents<Collider>());
+        // Out of the physics world at once, gone as components by the end of the frame.
+        Assert.All(colliders, c => Assert.False(c.IsInWorld));
         // Calls after destruction began change nothing.
         block.UpdateNumber(9);
         block.BallHited(Ball(), Vector3.UnitY);
@@ -153,8 +159,8 @@ public sealed class NumberedCellsTests : IDisposable
         var score = go.Transform.Find("score_txt")!.GameObject.GetComponent<TextRenderer>()!;
         Assert.Equal("+12", score.Text);
         Host.RunFrames(1);
-        Assert.Null(go.Transform.Find("body/brick"));
-        Assert.Null(go.Transform.Find("body/skillText"));
+        Assert.Empty(go.GetComponents<Collider>());
+        Assert.Null(go.Transform.Find("body"));
         Host.RunSeconds(2.5);
         Assert.False(go.IsDestroyed);
         Assert.InRange(score.Color.A, 0.01f, 0.4f);
@@ -167,10 +173,15 @@ public sealed class NumberedCellsTests : IDisposable
     {
         var go = Clone(CellsItemType.TRBL);
         var tri = go.GetComponent<MBNumberedTri>()!;
+        var polygon = go.Transform.Find("colliders")!.GameObject.GetComponent<PolygonCollider>()!;
+        Assert.True(polygon.IsInWorld);
         int finished = 0;
         tri.StartDestroy(() => finished++);
         Assert.Equal(1, finished);
+        Assert.False(polygon.IsInWorld);
+        Host.RunFrames(1);
         Assert.Null(go.Transform.Find("colliders"));
+        Assert.Null(go.Transform.Find("body"));
         Host.RunSeconds(1.5);
         Assert.True(go.IsDestroyed);
     }
@@ -198,9 +209,12 @@ public sealed class NumberedCellsTests : IDisposable
     {
         var go = Clone(CellsItemType.TRTL);
         go.GetComponent<IMBNumberedCell>()!.UpdateNumber(123);
-        var text = go.Transform.Find("body/skillText")!;
-        Assert.Equal("123", text.GameObject.GetComponent<TextRenderer>()!.Text);
-        Assert.Equal("123", text.Find("shade")!.GameObject.GetComponent<TextRenderer>()!.Text);
+        var texts = go.Transform.Find("body")!.GameObject.GetComponents<TextRenderer>();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.Equal("123", t.Text));
+        // The number is white and drawn over its shade.
+        Assert.Equal(Color.White, texts[1].Color);
+        Assert.True(texts[1].SortingOrder > texts[0].SortingOrder);
     }
 
     [Theory]
