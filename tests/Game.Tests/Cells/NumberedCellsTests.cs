@@ -217,6 +217,53 @@ public sealed class NumberedCellsTests : IDisposable
         Assert.True(texts[1].SortingOrder > texts[0].SortingOrder);
     }
 
+    [Fact]
+    public void A_new_number_pulses_the_brick_and_a_shine_flashes_the_face_then_both_settle_to_idle()
+    {
+        var go = Clone(CellsItemType.BRICK);
+        var block = go.GetComponent<MBNumberedBlock>()!;
+        var body = go.Transform.Find("body")!;
+        var face = body.GameObject.GetComponents<SpriteRenderer>()[1];
+        block.UpdateBrickColor(new Color(0.2f, 0.4f, 0.6f));
+        var rest = face.Color;
+        Host.RunFrames(1);
+        Assert.True(block.aure!.IsInState("idle"));
+
+        block.UpdateNumber(7);
+        Assert.True(block.aure.IsInState("aure"));
+        Host.RunSeconds(0.08);
+        Assert.True(body.LocalScale.X > 1.05f);
+        block.PlayShining();
+        Host.RunSeconds(0.06);
+        Assert.True(face.Color.G > rest.G + 0.2f);
+        Host.RunSeconds(0.6);
+        Assert.True(block.aure.IsInState("idle"));
+        Assert.True(block.shining!.IsInState("idle"));
+        Assert.Equal(Vector3.One, body.LocalScale);
+        Assert.Equal(rest, face.Color);
+
+        // A block destroyed mid-pulse goes only once the pulse is idle again.
+        block.UpdateNumber(1);
+        block.StartDestroy(() => { });
+        Assert.True(block.explosion!.IsInState("explosion"));
+        Host.RunSeconds(1.5);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_triangle_pulses_on_a_new_number_and_has_no_shine()
+    {
+        var go = Clone(CellsItemType.TRBR);
+        var tri = go.GetComponent<MBNumberedTri>()!;
+        Host.RunFrames(1);
+        tri.UpdateNumber(3);
+        Assert.True(tri.aure!.IsInState("aure"));
+        tri.PlayShining();
+        Host.RunSeconds(0.5);
+        Assert.True(tri.aure.IsInState("idle"));
+        Assert.Equal(Vector3.One, go.Transform.Find("body")!.LocalScale);
+    }
+
     [Theory]
     [InlineData(MBMeshTriangles.ETriDirection.RIGHT_TOP, -0.5f, 0.5f, -0.5f, -0.5f, 0.5f, -0.5f)]
     [InlineData(MBMeshTriangles.ETriDirection.RIGHT_BOTTOM, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f)]
