@@ -20,4 +20,17 @@ public static class CellParts
             if (comps[i] is TextRenderer t && t != number && !t.IsDestroyed) return t;
         return null;
     }
+
+    private static readonly Color s_dark_number = new(0.13f, 0.12f, 0.25f, 1f);
+    private static readonly Color s_dark_shade = new(0f, 0f, 0f, 0.38f);
+    private static readonly Color s_light_shade = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>White numbers on most faces; on the lightest (lime, yellow, light green) a dark number reads better.</summary>
+    public static void FitNumberTo(Color face, TextRenderer? number, TextRenderer? shade)
+    {
+        float r = Math.Min(face.R, 1f), g = Math.Min(face.G, 1f), b = Math.Min(face.B, 1f);
+        bool light = 0.299f * r + 0.587f * g + 0.114f * b > 0.8f;
+        if (number != null) number.Color = light ? s_dark_number : Color.White;
+        if (shade != null) shade.Color = light ? s_light_shade : s_dark_shade;
+    }
 }

@@ -80,6 +80,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = OverlayColor(clr);
+        CellParts.FitNumberTo(ol, skillText, _skill_shade);
         _ol_color = ol;
         if (_first_time_update_clr)
         {

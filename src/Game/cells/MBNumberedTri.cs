@@ -82,6 +82,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = MBNumberedBlock.OverlayColor(clr);
+        CellParts.FitNumberTo(ol, skillText, _skill_shade);
         if (_first_time_update_clr)
         {
             _first_time_update_clr = false;

@@ -9,6 +9,9 @@ public static partial class GameContent
 {
     public const string BOARD_DEMO_SCENE = "board_demo";
 
+    /// <summary>Half the height the board demo's camera shows, in board units.</summary>
+    public const float BOARD_DEMO_CAMERA_SIZE = 11.4f;
+
     private const float CELL_W = 1.618f;
     private const float CELL_H = 1.0f;
     private static readonly Color s_shadow = new(0f, 0f, 0f, 0.35f);
@@ -272,7 +275,7 @@ public static partial class GameContent
     private static void BuildBoardDemo(Host host)
     {
         var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = 11.4f;
+        cam.OrthographicSize = BOARD_DEMO_CAMERA_SIZE;
         cam.Background = Color.FromBytes(24, 28, 46);
 
         var gd = DataCenter.Instance.CurrentGameData;
