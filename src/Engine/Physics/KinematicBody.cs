@@ -7,7 +7,7 @@ namespace Carom.Engine;
 /// </summary>
 public sealed class KinematicBody : Component
 {
-    internal long Sequence;
+    internal bool InWorld;
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.AddBody(this);

@@ -6,7 +6,8 @@ namespace Carom.Engine;
 /// The 2D physics world of a host (the x-y plane): exact casts and overlap queries, and contact reports
 /// after each fixed step. Colliders follow their transforms at every fixed step and at
 /// <see cref="SyncTransforms"/>; a collider that is enabled, or whose settings change, is placed at once.
-/// A uniform grid over the occupied area keeps a query's cost independent of how many colliders exist.
+/// A uniform grid over the occupied area keeps a query's cost independent of how many colliders exist;
+/// colliders on kinematic bodies move every step, so they stay out of it in a list of their own.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -27,6 +28,10 @@ public sealed partial class PhysicsWorld
     private float _margin = 0.5f;
     private float _contactOffset = 0.01f;
     private bool _rebuilding;
+    private Collider[] _moving = new Collider[16];
+    private int _movingCount;
+    private int _movingLayers;
+    private bool _movingLayersDirty;
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -82,6 +87,8 @@ public sealed partial class PhysicsWorld
         c.Tracked = c.Transform;
         c.InGrid = false;
         _live++;
+        _listenersDirty = true;
+        if (HasBody(c.GameObject)) AddMoving(c);
         Refresh(c);
     }
 
@@ -89,6 +96,8 @@ public sealed partial class PhysicsWorld
     {
         if (c.Slot < 0) return;
         if (c.InGrid) Unfile(c);
+        if (c.OnBody) RemoveMoving(c);
+        _listenersDirty = true;
         _slots[c.Slot] = null;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = c.Slot;
@@ -117,7 +126,56 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        File(c);
+        if (!c.OnBody) File(c);
+    }
+
+    private static bool HasBody(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is KinematicBody { InWorld: true }) return true;
+        return false;
+    }
+
+    private void AddMoving(Collider c)
+    {
+        if (c.InGrid) Unfile(c);
+        c.OnBody = true;
+        if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+        c.MovingIndex = _movingCount;
+        _moving[_movingCount++] = c;
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    private void RemoveMoving(Collider c)
+    {
+        int i = c.MovingIndex;
+        var last = _moving[--_movingCount];
+        _moving[i] = last;
+        last.MovingIndex = i;
+        _moving[_movingCount] = null!;
+        c.OnBody = false;
+        c.MovingIndex = -1;
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    /// <summary>Called when an object's layer changes, so the layers the moving colliders use are counted again.</summary>
+    internal void LayerChanged() => _movingLayersDirty = true;
+
+    /// <summary>Bits of the layers that hold colliders on kinematic bodies; queries skip those colliders when their mask has none.</summary>
+    private int MovingLayers
+    {
+        get
+        {
+            if (!_movingLayersDirty) return _movingLayers;
+            int bits = 0;
+            for (int i = 0; i < _movingCount; i++) bits |= 1 << _moving[i].GameObject.Layer;
+            _movingLayers = bits;
+            _movingLayersDirty = false;
+            return bits;
+        }
     }
 
     private void CellRange(WorldShape s, float grow, out int x0, out int y0, out int x1, out int y1)
@@ -177,6 +235,7 @@ public sealed partial class PhysicsWorld
             var c = _slots[i];
             if (c is null) continue;
             c.InGrid = false;
+            if (c.OnBody) continue;
             var s = c.Shape;
             if (!s.Valid) continue;
             if (s.MinX < minX) minX = s.MinX;
@@ -209,7 +268,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _slotCount; i++)
             {
                 var c = _slots[i];
-                if (c is not null && c.Shape.Valid) File(c);
+                if (c is not null && !c.OnBody && c.Shape.Valid) File(c);
             }
         }
         finally { _rebuilding = false; }

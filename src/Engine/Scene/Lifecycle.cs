@@ -13,6 +13,7 @@ internal sealed class Lifecycle(Host host)
     {
         c.Kind = ComponentKind.Of(c.GetType());
         if (c.Kind.HasAnyUpdate) _updatable.Add(c);
+        if (c.Kind.HearsContacts) ListenerCount(c, +1);
         if (_deferDepth > 0)
         {
             c.AwaitingDeferred = true;
@@ -64,6 +65,16 @@ internal sealed class Lifecycle(Host host)
         if (c.Awoken) Guard(c, static c => c.OnDestroy());
         c.IsDestroyed = true;
         if (c.Kind.HasAnyUpdate) _updatableDirty = true;
+        if (c.Kind.HearsContacts) ListenerCount(c, -1);
+    }
+
+    // Physics tests a pair only when one side can hear about it; destroyed components hear nothing.
+    private void ListenerCount(Component c, int delta)
+    {
+        var go = c.GameObject;
+        if (c.Kind.HearsTriggers) go.TriggerListeners += delta;
+        if (c.Kind.HearsCollisions) go.CollisionListeners += delta;
+        host.Physics.ListenersChanged();
     }
 
     public void RunPendingStarts()
