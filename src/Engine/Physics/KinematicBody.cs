@@ -14,4 +14,7 @@ public sealed class KinematicBody : Component
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Physics.RemoveBody(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnCloned(Component original) => InWorld = false;
 }

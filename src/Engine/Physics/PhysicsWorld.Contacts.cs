@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     private List<Contact> _next = new();
     private readonly List<Contact> _exits = new();
     private readonly List<Contact> _enters = new();
-    private int _listeningStatics;
+    private int _listeningStatics, _listeningMoving;
     private bool _listenersDirty = true;
 
     /// <summary>One touching pair: a collider of a body and another collider, as of one fixed step.</summary>
@@ -59,18 +59,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Called when a component that hears contacts is added or destroyed anywhere in the host.</summary>
     internal void ListenersChanged() => _listenersDirty = true;
 
-    /// <summary>True when some collider not on a body belongs to an object with a component that hears contacts.</summary>
-    private bool AnyStaticListener()
+    /// <summary>Counts again, after a change, the colliders (still and on bodies) whose objects have a component that hears contacts.</summary>
+    private void CountListeners()
     {
-        if (_listenersDirty)
+        if (!_listenersDirty) return;
+        int still = 0, moving = 0;
+        for (int i = 0; i < _slotCount; i++)
         {
-            int n = 0;
-            for (int i = 0; i < _slotCount; i++)
-                if (_slots[i] is { OnBody: false } c && Hears(c.GameObject)) n++;
-            _listeningStatics = n;
-            _listenersDirty = false;
+            if (_slots[i] is not { } c || !Hears(c.GameObject)) continue;
+            if (c.OnBody) moving++;
+            else still++;
         }
-        return _listeningStatics > 0;
+        _listeningStatics = still;
+        _listeningMoving = moving;
+        _listenersDirty = false;
     }
 
     private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
@@ -86,9 +88,11 @@ public sealed partial class PhysicsWorld
     {
         SyncTransforms();
         _next.Clear();
-        if (_movingCount > 0)
+        CountListeners();
+        // With no ear anywhere nothing can be reported: the bodies are not even looked at.
+        if (_movingCount > 0 && (_listeningStatics > 0 || _listeningMoving > 0))
         {
-            bool statics = AnyStaticListener();
+            bool statics = _listeningStatics > 0;
             var moving = _moving;
             for (int i = 0; i < _movingCount; i++)
             {

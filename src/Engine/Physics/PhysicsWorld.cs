@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
     private int _movingCount;
     private int _movingLayers;
     private bool _movingLayersDirty;
+    // Transforms of colliders that moved since the last sync.
+    private Transform[] _moved = new Transform[16];
+    private int _movedCount;
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -63,12 +66,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every collider whose transform changed to its new placement.</summary>
     public void SyncTransforms()
     {
-        var slots = _slots;
-        for (int i = 0; i < _slotCount; i++)
+        // Only transforms that moved are looked at: a board of still bricks costs nothing here.
+        for (int i = 0; i < _movedCount; i++)
         {
-            var c = slots[i];
-            if (c is not null && c.Tracked!.Version != c.ShapeVersion) Refresh(c);
+            var t = _moved[i];
+            _moved[i] = null!;
+            t.PhysicsQueued = false;
+            var comps = t.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { Slot: >= 0 } c && c.Tracked == t && t.Version != c.ShapeVersion) Refresh(c);
         }
+        _movedCount = 0;
+    }
+
+    internal void TransformMoved(Transform t)
+    {
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        _moved[_movedCount++] = t;
     }
 
     internal void Register(Collider c)
@@ -85,6 +99,7 @@ public sealed partial class PhysicsWorld
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
+        c.Tracked.Colliders++;
         c.InGrid = false;
         _live++;
         _listenersDirty = true;
@@ -97,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         if (c.InGrid) Unfile(c);
         if (c.OnBody) RemoveMoving(c);
+        c.Tracked!.Colliders--;
         _listenersDirty = true;
         _slots[c.Slot] = null;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
