@@ -217,8 +217,11 @@ public class Host : IDisposable
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.IsDestroyed) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject, detach: false);
-        foreach (var c in go.Components.ToArray()) if (!c.IsDestroyed) Lifecycle.Destroyed(c);
+        // Children stay attached while their parent goes, so the lists only change if a callback adds to them.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject, detach: false);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) if (!components[i].IsDestroyed) Lifecycle.Destroyed(components[i]);
         go.MarkDestroyed();
         if (detach)
         {

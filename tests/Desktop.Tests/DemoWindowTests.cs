@@ -13,6 +13,9 @@ public sealed class WindowSession : IDisposable
     private readonly Dictionary<string, PngImage> _shots = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "carom-shots-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The DISPLAY value the window tests draw on (started on first use).</summary>
+    public string Display => _display.Value.Display;
+
     /// <summary>A screenshot of the scene after the given frames; the same key gives the cached picture.</summary>
     public PngImage Shot(string scene, int frames, string key = "")
     {

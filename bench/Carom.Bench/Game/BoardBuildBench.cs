@@ -15,16 +15,23 @@ public class BoardBuildBench
         GameServices.ResetAll();
         _host = new HeadlessHost();
         GameContent.Register(_host);
-        _level = new BBSLevel { Moves = 30 };
+        _level = Level60();
+        DataCenter.Instance.CurrentGameData.CurrentLevel = _level;
+    }
+
+    /// <summary>60 rows, about six cells in seven, one in twelve a pickup, the rest blocks and triangles.</summary>
+    public static BBSLevel Level60()
+    {
+        var level = new BBSLevel { Moves = 30 };
         var rnd = new Random(5);
         for (int r = 0; r < 60; r++)
             for (int c = 0; c < 7; c++)
             {
                 if (rnd.Next(7) == 0) continue;
                 var type = rnd.Next(12) == 0 ? BBSCellType.MORE_BALLS : (BBSCellType)rnd.Next(1, 6);
-                _level.Data.Add(new BBSNumberedLevelCell { row = (byte)r, col = (byte)c, number = (short)rnd.Next(1, 300), type = type });
+                level.Data.Add(new BBSNumberedLevelCell { row = (byte)r, col = (byte)c, number = (short)rnd.Next(1, 300), type = type });
             }
-        DataCenter.Instance.CurrentGameData.CurrentLevel = _level;
+        return level;
     }
 
     [Benchmark]

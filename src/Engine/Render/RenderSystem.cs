@@ -6,7 +6,9 @@ namespace Carom.Engine;
 public sealed partial class RenderSystem
 {
     private readonly Host _host;
-    private readonly List<Renderer> _renderers = new();
+    // Removal leaves a hole that the next build closes: a board taking itself apart removes thousands at once.
+    private readonly List<Renderer?> _renderers = new();
+    private int _holes;
     private readonly List<IOverlay> _overlays = new();
     private readonly List<Camera> _cameras = new();
     private long _sequence;
@@ -29,11 +31,33 @@ public sealed partial class RenderSystem
     internal void Register(Renderer r)
     {
         r.Sequence = ++_sequence;
+        r.Slot = _renderers.Count;
         _renderers.Add(r);
         _sorted = false;
     }
 
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        int slot = r.Slot;
+        if (slot < 0 || slot >= _renderers.Count || !ReferenceEquals(_renderers[slot], r)) return;
+        _renderers[slot] = null;
+        r.Slot = -1;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        int w = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is null) continue;
+            r.Slot = w;
+            _renderers[w++] = r;
+        }
+        _renderers.RemoveRange(w, _renderers.Count - w);
+        _holes = 0;
+    }
 
     /// <summary>Adds a screen-space overlay.</summary>
     public void AddOverlay(IOverlay o)
@@ -61,21 +85,23 @@ public sealed partial class RenderSystem
         if (!Enabled) return;
         var cam = Camera.Main(_host);
         if (cam != null) list.Background = cam.Background;
+        if (_holes > 0) CloseHoles();
         if (!_sorted)
         {
             _renderers.Sort(static (a, b) =>
             {
-                int c = a.SortingLayer.CompareTo(b.SortingLayer);
+                int c = a!.SortingLayer.CompareTo(b!.SortingLayer);
                 if (c != 0) return c;
                 c = a.SortingOrder.CompareTo(b.SortingOrder);
                 return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
             });
+            for (int i = 0; i < _renderers.Count; i++) _renderers[i]!.Slot = i;
             _sorted = true;
         }
         var m = WorldToScreen();
         foreach (var r in _renderers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (r is null || !r.IsActiveAndEnabled) continue;
             r.Emit(list, m);
         }
         _overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));

@@ -9,6 +9,7 @@ namespace Carom.Engine;
 public abstract class Renderer : Component, IColored
 {
     internal long Sequence;
+    internal int Slot = -1;
 
     /// <summary>Coarse draw order (higher draws later, on top).</summary>
     public int SortingLayer

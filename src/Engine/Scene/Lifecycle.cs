@@ -5,9 +5,21 @@ internal sealed class Lifecycle(Host host)
 {
     private readonly List<Component> _updatable = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _deferred = new();
+    private List<Component> _deferred = new();
+    private readonly Stack<List<Component>> _spareBatches = new();
     private int _deferDepth;
     private bool _updatableDirty;
+    // Destroyed components still listed, and how many passes are walking the lists by index right now.
+    private int _deadUpdatable;
+    private int _deadPending;
+    private int _walking;
+    private const int TrimAtLeast = 256;
+
+    /// <summary>Entries in the update list, destroyed ones not yet dropped included.</summary>
+    public int UpdatableCount => _updatable.Count;
+
+    /// <summary>Entries waiting for Start, destroyed ones not yet dropped included.</summary>
+    public int PendingStartCount => _pendingStart.Count;
 
     public void Added(Component c)
     {
@@ -28,13 +40,20 @@ internal sealed class Lifecycle(Host host)
     public void EndDefer()
     {
         if (--_deferDepth > 0) return;
-        var batch = _deferred.ToArray();
-        _deferred.Clear();
-        foreach (var c in batch) c.AwaitingDeferred = false;
+        if (_deferred.Count == 0) return;
+        // The batch leaves the deferred list, so a tree built by an Awake below collects into a fresh one.
+        var batch = _deferred;
+        _deferred = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++) batch[i].AwaitingDeferred = false;
         // Awake for the whole tree first, then OnEnable: a component may look up its siblings in OnEnable.
-        foreach (var c in batch)
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) Awake(c);
-        foreach (var c in batch) Activated(c);
+        }
+        for (int i = 0; i < batch.Count; i++) Activated(batch[i]);
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     public void Activated(Component c)
@@ -64,8 +83,14 @@ internal sealed class Lifecycle(Host host)
         host.Routines.StopOwnedBy(c);
         if (c.Awoken) Guard(c, static c => c.OnDestroy());
         c.IsDestroyed = true;
-        if (c.Kind.HasAnyUpdate) _updatableDirty = true;
+        if (c.Kind.HasAnyUpdate)
+        {
+            _updatableDirty = true;
+            _deadUpdatable++;
+        }
+        if (!c.Started) _deadPending++;
         if (c.Kind.HearsContacts) ListenerCount(c, -1);
+        TrimIfMostlyDead();
     }
 
     // Physics tests a pair only when one side can hear about it; destroyed components hear nothing.
@@ -77,17 +102,41 @@ internal sealed class Lifecycle(Host host)
         host.Physics.ListenersChanged();
     }
 
+    // Objects made and destroyed between frames (a board built and torn down while loading) would
+    // otherwise stay listed until the frame ends; dropping them once half a list is dead keeps it amortised.
+    private void TrimIfMostlyDead()
+    {
+        if (_walking > 0) return;
+        if (_deadUpdatable >= TrimAtLeast && _deadUpdatable * 2 >= _updatable.Count)
+        {
+            _updatable.RemoveAll(static c => c.IsDestroyed);
+            _deadUpdatable = 0;
+            _updatableDirty = false;
+        }
+        if (_deadPending >= TrimAtLeast && _deadPending * 2 >= _pendingStart.Count)
+        {
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _deadPending = 0;
+        }
+    }
+
     public void RunPendingStarts()
     {
         // Start may create components that need a Start of their own this same pass.
-        for (int i = 0; i < _pendingStart.Count; i++)
+        _walking++;
+        try
         {
-            var c = _pendingStart[i];
-            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Guard(c, static c => c.Start());
+            for (int i = 0; i < _pendingStart.Count; i++)
+            {
+                var c = _pendingStart[i];
+                if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Guard(c, static c => c.Start());
+            }
         }
+        finally { _walking--; }
         _pendingStart.Clear();
+        _deadPending = 0;
     }
 
     public void RunFixedUpdate() => RunPhase(Phase.Fixed);
@@ -98,6 +147,13 @@ internal sealed class Lifecycle(Host host)
 
     // Components added during the pass wait for the next one: the count is taken up front.
     private void RunPhase(Phase phase)
+    {
+        _walking++;
+        try { WalkPhase(phase); }
+        finally { _walking--; }
+    }
+
+    private void WalkPhase(Phase phase)
     {
         int n = _updatable.Count;
         for (int i = 0; i < n; i++)
@@ -130,6 +186,7 @@ internal sealed class Lifecycle(Host host)
         if (!_updatableDirty) return;
         _updatable.RemoveAll(static c => c.IsDestroyed);
         _updatableDirty = false;
+        _deadUpdatable = 0;
     }
 
     private void Awake(Component c)

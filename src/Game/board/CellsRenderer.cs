@@ -48,7 +48,7 @@ public sealed class CellsRenderer
         var host = _cells_container.Host;
         for (int r = 0; r < rows; r++)
         {
-            var row_gobj = new GameObject("cells_row_" + r, host);
+            var row_gobj = new GameObject(RowName(r), host);
             row_gobj.Transform.SetParent(_cells_container.Transform, worldPositionStays: false);
             row_gobj.Transform.LocalPosition = new Vector3(0, gd.ROW_GB_SIZE * 0.5f + r * row_pitch, 0);
             for (int c = 0; c < cols; c++)
@@ -60,6 +60,21 @@ public sealed class CellsRenderer
             }
         }
         _size = new Vector2(w, rows * gd.ROW_GB_SIZE + (rows - 1) * gd.ROW_MARGIN_SIZE);
+    }
+
+    private static string[] s_row_names = [];
+
+    // Row names are made once per row index, not once per build.
+    private static string RowName(int r)
+    {
+        if (r >= s_row_names.Length)
+        {
+            var names = new string[Math.Max(r + 1, s_row_names.Length * 2 + 16)];
+            s_row_names.CopyTo(names, 0);
+            for (int i = s_row_names.Length; i < names.Length; i++) names[i] = "cells_row_" + i;
+            s_row_names = names;
+        }
+        return s_row_names[r];
     }
 
     public int GetRowsRendered() => _rows_rendered;

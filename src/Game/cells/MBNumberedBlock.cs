@@ -13,9 +13,12 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     public GameObject? brick;
     public GameObject? overlay_brick;
     public TextRenderer? score_txt;
+    public Animator? explosion;
     public ParticleSystem? parti_sys;
     public ParticleSystem? stars_parti;
     public RecoilPlayer? Recoil;
+    public Animator? aure;
+    public Animator? shining;
     private SpriteRenderer? brick_renderer;
     private SpriteRenderer? brick_ol_renderer;
     private IBallHitStrategy? _ball_strategy;
@@ -25,6 +28,8 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     private bool _start_destroy;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
+    private SpriteRenderer? _flash;
+    private Color _ol_color = Color.White;
     private bool _first_time_update_clr = true;
     private bool _parts_taken;
     private Tween? _clr_tween;
@@ -41,10 +46,14 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         if (_parts_taken) return;
         _parts_taken = true;
         brick_renderer = brick?.GetComponent<SpriteRenderer>();
-        brick_ol_renderer = overlay_brick?.GetComponent<SpriteRenderer>();
-        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
-        _skill_shade = skillText?.Transform.Find("shade")?.GameObject.GetComponent<TextRenderer>();
+        // The face may share the brick's object: it is then the object's last sprite.
+        brick_ol_renderer = CellParts.Last<SpriteRenderer>(overlay_brick);
+        _skill_shade = CellParts.ShadeOf(skillText);
+        _flash = GameObject.GetComponent<SpriteRenderer>();
     }
+
+    // Made on the first score, so a board of blocks that never score allocates none.
+    private ScoreTxtUpAnimation? ScoreAnim => _score_anim ??= score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -59,6 +68,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy) return;
+        aure?.Play(CellAnimations.AURE);
         if (skillText == null) return;
         skillText.Text = number.ToString(CultureInfo.InvariantCulture);
         if (_skill_shade != null) _skill_shade.Text = skillText.Text;
@@ -70,6 +80,8 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = OverlayColor(clr);
+        CellParts.FitNumberTo(ol, skillText, _skill_shade);
+        _ol_color = ol;
         if (_first_time_update_clr)
         {
             _first_time_update_clr = false;
@@ -90,38 +102,55 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy) return;
-        _score_anim?.Play(value, clr);
+        ScoreAnim?.Play(value, clr);
     }
 
     public void PlayShining()
     {
         if (_start_destroy) return;
+        shining?.Play(CellAnimations.SHINING);
+    }
+
+    /// <summary>The shine's pose: the face goes from its colour (0) towards white (1).</summary>
+    public void ShowShine(float amount)
+    {
         TakeParts();
-        if (brick_ol_renderer == null) return;
-        // A quick white flash of the face that settles back to its colour.
-        var face = brick_ol_renderer.Color;
-        brick_ol_renderer.Color = Color.White;
-        _ol_clr_tween?.Kill();
-        _ol_clr_tween = brick_ol_renderer.TweenColor(face, 0.35f);
+        if (_start_destroy || brick_ol_renderer == null) return;
+        if (amount > 0) _ol_clr_tween?.Kill();
+        brick_ol_renderer.Color = Color.Lerp(_ol_color, Color.White, amount);
+    }
+
+    /// <summary>The explosion's pose: the flash grows and fades as it goes from 0 to 1.</summary>
+    public void ShowExplosion(float progress)
+    {
+        if (_flash == null) return;
+        _flash.Enabled = progress < 1f;
+        float grow = 1f + 0.35f * progress;
+        _flash.Size = new Vector2(1.618f * grow, 1.0f * grow);
+        _flash.Color = _ol_color.WithAlpha(0.85f * (1f - progress));
     }
 
     public void StartDestroy(Action finish)
     {
         if (_start_destroy) return;
         _start_destroy = true;
-        // Colliders go at once so no later cast or contact can reach a dying block.
-        foreach (var c in GameObject.GetComponents<Collider>()) Host.DestroyImmediate(c);
+        TakeParts();
+        // Colliders leave the physics world at once so no later cast or contact can reach a dying block.
+        Collider.RemoveAllIn(GameObject);
         finish();
         if (brick != null) brick.Destroy();
         if (skillText != null) skillText.GameObject.Destroy();
         parti_sys?.Play();
         stars_parti?.Play();
+        if (_flash != null) _flash.Enabled = true;
+        explosion?.Play(CellAnimations.EXPLOSION);
     }
 
     protected override void Update()
     {
         if (!_start_destroy) return;
         if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
+        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
         if (_score_anim != null && _score_anim.IsPlaying()) return;
         if (Recoil != null && Recoil.isPlaying()) return;
         GameObject.Destroy();

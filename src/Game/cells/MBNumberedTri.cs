@@ -17,6 +17,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     public ParticleSystem? parti_sys;
     public ParticleSystem? stars_parti;
     public RecoilPlayer? Recoil_Player;
+    public Animator? aure;
     public GameObject? Brick;
     public GameObject? Overlay_brick;
     private Renderer? brick_renderer;
@@ -28,9 +29,10 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     private ISideWallHitStrategy? _side_wall_hit_strategy;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
-    private HashSet<GameObject> _had_hit_in_this_frame = new();
-    private HashSet<GameObject> _had_trigger_in_this_frame = new();
-    private HashSet<Collider> _ghostHited = new();
+    // The sets are made on first contact: most triangles of a long level are never touched.
+    private HashSet<GameObject>? _had_hit_in_this_frame;
+    private HashSet<GameObject>? _had_trigger_in_this_frame;
+    private HashSet<Collider>? _ghostHited;
     private bool _first_time_update_clr = true;
     private bool _parts_taken;
     private Tween? _clr_tween;
@@ -46,11 +48,14 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         if (_parts_taken) return;
         _parts_taken = true;
-        brick_renderer = Brick?.GetComponent<Renderer>();
-        brick_ol_renderer = Overlay_brick?.GetComponent<Renderer>();
-        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
-        _skill_shade = skillText?.Transform.Find("shade")?.GameObject.GetComponent<TextRenderer>();
+        brick_renderer = Brick?.GetComponent<SpriteRenderer>();
+        // The face may share the brick's object: it is then the object's last sprite.
+        brick_ol_renderer = CellParts.Last<SpriteRenderer>(Overlay_brick);
+        _skill_shade = CellParts.ShadeOf(skillText);
     }
+
+    // Made on the first score, so a board of triangles that never score allocates none.
+    private ScoreTxtUpAnimation? ScoreAnim => _score_anim ??= score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -65,6 +70,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy) return;
+        aure?.Play(CellAnimations.AURE);
         if (skillText == null) return;
         skillText.Text = number.ToString(CultureInfo.InvariantCulture);
         if (_skill_shade != null) _skill_shade.Text = skillText.Text;
@@ -76,6 +82,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         if (parti_sys != null) parti_sys.StartColor = clr;
         var ol = MBNumberedBlock.OverlayColor(clr);
+        CellParts.FitNumberTo(ol, skillText, _skill_shade);
         if (_first_time_update_clr)
         {
             _first_time_update_clr = false;
@@ -93,7 +100,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy) return;
-        _score_anim?.Play(value, clr);
+        ScoreAnim?.Play(value, clr);
     }
 
     public void PlayShining() { }
@@ -102,7 +109,12 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         if (_start_destroy) return;
         _start_destroy = true;
-        if (colliders != null) Host.DestroyImmediate(colliders);
+        // The colliders leave the physics world at once; their object goes at the end of the frame.
+        if (colliders != null)
+        {
+            Collider.RemoveAllIn(colliders);
+            colliders.Destroy();
+        }
         finish();
         if (Brick != null) Brick.Destroy();
         if (skillText != null) skillText.GameObject.Destroy();
@@ -121,13 +133,13 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     protected override void FixedUpdate()
     {
-        _had_hit_in_this_frame.Clear();
-        _had_trigger_in_this_frame.Clear();
+        _had_hit_in_this_frame?.Clear();
+        _had_trigger_in_this_frame?.Clear();
     }
 
     public void BallHited(GameObject ball, Vector3 direction)
     {
-        if (_start_destroy || !_had_hit_in_this_frame.Add(ball)) return;
+        if (_start_destroy || !(_had_hit_in_this_frame ??= new()).Add(ball)) return;
         if (_ball_strategy == null || !ball.CompareTag("ball")) return;
         Recoil_Player?.Recoil(direction, 0.1f);
         _ball_strategy.Hit(_row_idx, _col_idx, this, ball);
@@ -137,9 +149,10 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     public void TriggerEntered(Collider other)
     {
         var obj = other.GameObject;
-        if (_start_destroy || !_had_trigger_in_this_frame.Add(obj)) return;
+        if (_start_destroy || !(_had_trigger_in_this_frame ??= new()).Add(obj)) return;
         if (_ball_strategy != null)
         {
+            _ghostHited ??= new();
             if (_ghostHited.Contains(other)) return;
             if (obj.GetComponent<IBall>() is { } ball && ball.isGhost())
             {
@@ -167,15 +180,15 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     private IEnumerator ForgetGhost(Collider other)
     {
         yield return Wait.Seconds(GHOST_REPEAT_SECONDS);
-        _ghostHited.Remove(other);
+        _ghostHited?.Remove(other);
     }
 
     protected override void OnCloned(Component original)
     {
         _parts_taken = false;
-        _had_hit_in_this_frame = new();
-        _had_trigger_in_this_frame = new();
-        _ghostHited = new();
+        _had_hit_in_this_frame = null;
+        _had_trigger_in_this_frame = null;
+        _ghostHited = null;
         _clr_tween = null;
         _ol_clr_tween = null;
         _score_anim = null;

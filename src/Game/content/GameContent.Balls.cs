@@ -218,7 +218,7 @@ public static partial class GameContent
         var brick = go.AddComponent<DemoBrickHits>();
         brick.Face = face;
         brick.Demo = demo;
-        brick.Number = NumberText(go, "number", Vector2.Zero, 0.55f, 5);
+        brick.Number = NumberText(go, Vector2.Zero, 0.55f, 5);
         brick.Set(number);
     }
 

@@ -9,6 +9,9 @@ public static partial class GameContent
 {
     public const string BOARD_DEMO_SCENE = "board_demo";
 
+    /// <summary>Half the height the board demo's camera shows, in board units.</summary>
+    public const float BOARD_DEMO_CAMERA_SIZE = 11.4f;
+
     private const float CELL_W = 1.618f;
     private const float CELL_H = 1.0f;
     private static readonly Color s_shadow = new(0f, 0f, 0f, 0.35f);
@@ -28,27 +31,31 @@ public static partial class GameContent
 
     private static GameObject Child(GameObject parent, string name, Vector2 at = default)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name, parent.Host);
         go.Layer = parent.Layer;
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        go.Transform.LocalPosition = new Vector3(at, 0);
+        if (at != default) go.Transform.LocalPosition = new Vector3(at, 0);
         return go;
     }
 
-    /// <summary>A bold centred number with a faint offset shade below it, so it reads on light and dark colours.</summary>
-    private static TextRenderer NumberText(GameObject parent, string name, Vector2 at, float size, int order)
+    /// <summary>
+    /// A bold centred number with a faint shade just below it, so it reads on light and dark colours. Both
+    /// are texts of the given object: the shade first (drawn under), the number second.
+    /// </summary>
+    private static TextRenderer NumberText(GameObject on, Vector2 at, float size, int order)
     {
-        var go = Child(parent, name, at);
-        var text = go.AddComponent<TextRenderer>();
-        text.Bold = true;
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.SortingOrder = order + 1;
-        var shade = Child(go, "shade", new Vector2(size * 0.06f, -size * 0.08f)).AddComponent<TextRenderer>();
+        var shade = on.AddComponent<TextRenderer>();
         shade.Bold = true;
         shade.FontSize = size;
         shade.Color = s_text_shade;
+        shade.Offset = at + new Vector2(size * 0.06f, -size * 0.08f);
         shade.SortingOrder = order;
+        var text = on.AddComponent<TextRenderer>();
+        text.Bold = true;
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.Offset = at;
+        text.SortingOrder = order + 1;
         return text;
     }
 
@@ -62,9 +69,10 @@ public static partial class GameContent
         return text;
     }
 
-    private static ParticleSystem Burst(GameObject parent, string name, int count, Vector2 size, Vector2 speed, bool squares)
+    // Bursts sit on the cell's own object; their particles are only allocated when they first emit.
+    private static ParticleSystem Burst(GameObject on, int count, Vector2 size, Vector2 speed, bool squares)
     {
-        var ps = Child(parent, name).AddComponent<ParticleSystem>();
+        var ps = on.AddComponent<ParticleSystem>();
         ps.Duration = 0.9f;
         ps.Bursts.Add(new ParticleSystem.Burst(0f, count));
         ps.StartLifetime = new Vector2(0.35f, 0.75f);
@@ -79,109 +87,160 @@ public static partial class GameContent
         return ps;
     }
 
-    private static GameObject BuildNumberedBlock()
+    private static SpriteRenderer Rim(GameObject on)
     {
-        var root = new GameObject("numbered_block") { Layer = Layers.Bricks };
-        var mb = root.AddComponent<MBNumberedBlock>();
-        var recoil = root.AddComponent<RecoilPlayer>();
-        var body = Child(root, "body");
-        recoil.RecoilUI = body;
-
-        mb.brick = Child(body, "brick");
-        var rim = mb.brick.AddComponent<SpriteRenderer>();
-        rim.Shape = SpriteShape.RoundedRect;
-        rim.Size = new Vector2(CELL_W, CELL_H);
-        rim.CornerRadius = 0.2f;
+        var rim = on.AddComponent<SpriteRenderer>();
         rim.ShadowColor = s_shadow;
         rim.ShadowOffset = new Vector2(0.05f, -0.08f);
         rim.ShadowSoftness = 0.1f;
         rim.SortingOrder = 0;
+        return rim;
+    }
+
+    /// <summary>
+    /// Root: the component, recoil, the box collider, the pulse and flash animators and both bursts, plus
+    /// the (hidden) explosion flash. "body" is the brick: rim, face, number shade and number; it is what recoils and
+    /// pulses. "score_txt" floats the score.
+    /// </summary>
+    private static GameObject BuildNumberedBlock()
+    {
+        var root = new GameObject("numbered_block") { Layer = Layers.Bricks };
+        var flash = root.AddComponent<SpriteRenderer>();
+        flash.Shape = SpriteShape.RoundedRect;
+        flash.Size = new Vector2(CELL_W, CELL_H);
+        flash.CornerRadius = 0.2f;
+        flash.Color = Color.Clear;
+        flash.SortingOrder = 14;
+        flash.Enabled = false;
+        var mb = root.AddComponent<MBNumberedBlock>();
+        var recoil = root.AddComponent<RecoilPlayer>();
+        root.AddComponent<BoxCollider>().Size = new Vector2(CELL_W, CELL_H);
+        var aure = CellAnimations.AureAnimator(root);
+        var flashes = CellAnimations.FlashAnimator(root);
+        var body = Child(root, "body");
+        recoil.RecoilUI = body;
+
+        mb.brick = body;
+        var rim = Rim(body);
+        rim.Shape = SpriteShape.RoundedRect;
+        rim.Size = new Vector2(CELL_W, CELL_H);
+        rim.CornerRadius = 0.2f;
 
         // The face sits a little high inside the rim, leaving a darker lip at the bottom.
-        mb.overlay_brick = Child(mb.brick, "overlay_brick");
-        var face = mb.overlay_brick.AddComponent<SpriteRenderer>();
+        mb.overlay_brick = body;
+        var face = body.AddComponent<SpriteRenderer>();
         face.Shape = SpriteShape.RoundedRect;
         face.Size = new Vector2(CELL_W - 0.14f, CELL_H - 0.2f);
         face.Offset = new Vector2(0, 0.045f);
         face.CornerRadius = 0.15f;
         face.SortingOrder = 1;
 
-        mb.skillText = NumberText(body, "skillText", new Vector2(0, 0.03f), 0.56f, 2);
+        mb.skillText = NumberText(body, new Vector2(0, 0.03f), 0.56f, 2);
         mb.score_txt = ScoreText(root, Vector2.Zero);
-        mb.parti_sys = Burst(root, "parti_sys", 18, new Vector2(0.12f, 0.24f), new Vector2(2f, 4.5f), squares: true);
-        mb.stars_parti = Burst(root, "stars_parti", 8, new Vector2(0.06f, 0.12f), new Vector2(1f, 3f), squares: false);
+        mb.parti_sys = Burst(root, 18, new Vector2(0.12f, 0.24f), new Vector2(2f, 4.5f), squares: true);
+        mb.stars_parti = Burst(root, 8, new Vector2(0.06f, 0.12f), new Vector2(1f, 3f), squares: false);
         mb.Recoil = recoil;
+        mb.explosion = flashes;
+        mb.aure = aure;
+        mb.shining = flashes;
         return root;
     }
 
+    private readonly record struct TriShape(Vector2[] Rim, Vector2[] Face, Vector2 Centroid);
+
+    // The outlines are the same for every triangle of a direction, so they are worked out once.
+    private static readonly TriShape[] s_tri_shapes = BuildTriShapes();
+
+    private static TriShape[] BuildTriShapes()
+    {
+        var shapes = new TriShape[4];
+        var scale = new Vector2(CELL_W, CELL_H);
+        for (int d = 0; d < 4; d++)
+        {
+            var unit = MBMeshTriangles.Vertices((MBMeshTriangles.ETriDirection)d);
+            var rim = new Vector2[3];
+            var centroid = Vector2.Zero;
+            for (int i = 0; i < 3; i++)
+            {
+                rim[i] = new Vector2(unit[i].X, unit[i].Y) * scale;
+                centroid += rim[i] / 3f;
+            }
+            // The face: the same triangle shrunk about its centre and lifted a little.
+            const float k = 0.7f;
+            var face = new Vector2[3];
+            for (int i = 0; i < 3; i++) face[i] = centroid + (rim[i] - centroid) * k + new Vector2(0, 0.035f);
+            shapes[d] = new TriShape(rim, face, centroid);
+        }
+        return shapes;
+    }
+
+    /// <summary>
+    /// Root: the component, recoil, pulse animator and bursts. "body" is the brick (rim, face, number);
+    /// "colliders" carries the triangle's polygon collider and its inner-collider relay; "score_txt"
+    /// floats the score.
+    /// </summary>
     private static GameObject BuildNumberedTri(string name, MBMeshTriangles.ETriDirection direction)
     {
+        var shape = s_tri_shapes[(int)direction];
         var root = new GameObject(name) { Layer = Layers.Bricks };
         var mb = root.AddComponent<MBNumberedTri>();
         var recoil = root.AddComponent<RecoilPlayer>();
+        var aure = CellAnimations.AureAnimator(root);
         var body = Child(root, "body");
         recoil.RecoilUI = body;
 
-        var unit = MBMeshTriangles.Vertices(direction);
-        var scale = new Vector2(CELL_W, CELL_H);
-        var points = new Vector2[3];
-        var centroid = Vector2.Zero;
-        for (int i = 0; i < 3; i++)
-        {
-            points[i] = new Vector2(unit[i].X, unit[i].Y) * scale;
-            centroid += points[i] / 3f;
-        }
-
-        mb.Brick = Child(body, "Brick");
-        var rim = mb.Brick.AddComponent<SpriteRenderer>();
+        mb.Brick = body;
+        var rim = Rim(body);
         rim.Shape = SpriteShape.Polygon;
-        rim.Points = points;
-        rim.ShadowColor = s_shadow;
-        rim.ShadowOffset = new Vector2(0.05f, -0.08f);
-        rim.ShadowSoftness = 0.1f;
-        rim.SortingOrder = 0;
+        rim.Points = shape.Rim;
 
-        // The face: the same triangle shrunk about its centre and lifted a little, drawn by the mesh builder.
-        const float k = 0.7f;
-        mb.Overlay_brick = Child(mb.Brick, "Overlay_brick", centroid * (1 - k) + new Vector2(0, 0.035f));
-        mb.Overlay_brick.Transform.LocalScale = new Vector3(CELL_W * k, CELL_H * k, 1);
-        var face = mb.Overlay_brick.AddComponent<MeshRenderer>();
+        mb.Overlay_brick = body;
+        var face = body.AddComponent<SpriteRenderer>();
+        face.Shape = SpriteShape.Polygon;
+        face.Points = shape.Face;
         face.SortingOrder = 1;
-        mb.Overlay_brick.AddComponent<MBMeshTriangles>().direction = direction;
 
-        mb.skillText = NumberText(body, "skillText", centroid + new Vector2(0, 0.02f), 0.42f, 2);
+        mb.skillText = NumberText(body, shape.Centroid + new Vector2(0, 0.02f), 0.42f, 2);
         mb.colliders = Child(root, "colliders");
+        mb.colliders.AddComponent<PolygonCollider>().Points = shape.Rim;
         mb.colliders.AddComponent<MBInnerCollider>().main_cell = root;
-        mb.score_txt = ScoreText(root, centroid);
-        mb.parti_sys = Burst(root, "parti_sys", 12, new Vector2(0.1f, 0.2f), new Vector2(2f, 4f), squares: true);
-        mb.stars_parti = Burst(root, "stars_parti", 6, new Vector2(0.06f, 0.12f), new Vector2(1f, 3f), squares: false);
+        mb.score_txt = ScoreText(root, shape.Centroid);
+        mb.parti_sys = Burst(root, 12, new Vector2(0.1f, 0.2f), new Vector2(2f, 4f), squares: true);
+        mb.stars_parti = Burst(root, 6, new Vector2(0.06f, 0.12f), new Vector2(1f, 3f), squares: false);
         mb.Recoil_Player = recoil;
+        mb.aure = aure;
         return root;
     }
 
+    private static readonly Color s_gold = DataCenter.NormalRgba(new Color(255, 215, 0, 255));
+
+    /// <summary>Root: the component, the trigger circle and the burst; "Ball", "Ring" and "CountText" below.</summary>
     private static GameObject BuildMoreBalls()
     {
         var root = new GameObject("more_balls");
         var mb = root.AddComponent<MBMoreBalls>();
-        var gold = DataCenter.NormalRgba(new Color(255, 215, 0, 255));
+        var trigger = root.AddComponent<CircleCollider>();
+        trigger.Radius = 0.42f;
+        trigger.IsTrigger = true;
+
+        // The ball is its own object: it grows and fades on its own when the pickup is collected.
+        mb.Ball = Child(root, "Ball");
+        var ball = mb.Ball.AddComponent<SpriteRenderer>();
+        ball.Shape = SpriteShape.Circle;
+        ball.Size = new Vector2(0.6f, 0.6f);
+        ball.Color = s_gold;
+        ball.ShadowColor = s_shadow;
+        ball.ShadowOffset = new Vector2(0.03f, -0.05f);
+        ball.SortingOrder = 1;
 
         mb.Ring = Child(root, "Ring");
         var ring = mb.Ring.AddComponent<SpriteRenderer>();
         ring.Shape = SpriteShape.Circle;
         ring.Size = new Vector2(0.84f, 0.84f);
         ring.Color = Color.Clear;
-        ring.OutlineColor = gold;
+        ring.OutlineColor = s_gold;
         ring.OutlineWidth = 0.06f;
         ring.SortingOrder = 0;
-
-        mb.Ball = Child(root, "Ball");
-        var ball = mb.Ball.AddComponent<SpriteRenderer>();
-        ball.Shape = SpriteShape.Circle;
-        ball.Size = new Vector2(0.6f, 0.6f);
-        ball.Color = gold;
-        ball.ShadowColor = s_shadow;
-        ball.ShadowOffset = new Vector2(0.03f, -0.05f);
-        ball.SortingOrder = 1;
 
         var count = Child(root, "CountText", new Vector2(0, 0.01f)).AddComponent<TextRenderer>();
         count.Bold = true;
@@ -189,7 +248,7 @@ public static partial class GameContent
         count.Color = new Color(0.16f, 0.12f, 0.3f, 1f);
         count.SortingOrder = 2;
         mb.CountText = count;
-        mb.PartiSys = Burst(root, "PartiSys", 12, new Vector2(0.08f, 0.16f), new Vector2(1.5f, 3.5f), squares: false);
+        mb.PartiSys = Burst(root, 12, new Vector2(0.08f, 0.16f), new Vector2(1.5f, 3.5f), squares: false);
         return root;
     }
 
@@ -216,7 +275,7 @@ public static partial class GameContent
     private static void BuildBoardDemo(Host host)
     {
         var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = 11.4f;
+        cam.OrthographicSize = BOARD_DEMO_CAMERA_SIZE;
         cam.Background = Color.FromBytes(24, 28, 46);
 
         var gd = DataCenter.Instance.CurrentGameData;

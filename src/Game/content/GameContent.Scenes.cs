@@ -1,3 +1,5 @@
+using System.Numerics;
+
 public static partial class GameContent
 {
     /// <summary>The first scene of the game.</summary>
@@ -5,6 +7,14 @@ public static partial class GameContent
 
     /// <summary>Only the scenes and the loading bar: for a host whose pop-ups a test supplies itself.</summary>
     internal static void RegisterScenesOnly(Host host) => RegisterScenes(host);
+
+    public static readonly Color BoardPanel = Color.FromBytes(38, 45, 74);
+    public static readonly Color LoadingFill = Color.FromBytes(255, 196, 40);
+    public static readonly Color LoadingTrack = Color.FromBytes(255, 255, 255, 46);
+
+    /// <summary>Where the loading bar sits: its centre as fractions of the screen, and its size in canvas units.</summary>
+    public static readonly Vector2 LoadingBarAnchor = new(0.5f, 0.62f);
+    public static readonly Vector2 LoadingBarSize = new(480, 36);
 
     static partial void RegisterScenes(Host host)
     {
@@ -15,24 +25,105 @@ public static partial class GameContent
             new GameObject("StartUp").AddComponent<MBStartUp>().NoDestoryObject = keep;
         });
         // Stand-ins until the level map and the game board exist.
-        if (!host.Scenes.Exists(MainFlow.MAP_SCENE))
-            host.Scenes.Register(MainFlow.MAP_SCENE, _ => Placeholder("Level map"));
-        if (!host.Scenes.Exists(MainFlow.GAME_SCENE))
-            host.Scenes.Register(MainFlow.GAME_SCENE, _ => Placeholder("Level"));
-
-        host.Templates.Register(DataCenter.LOADING_PATH, () =>
-        {
-            var go = new GameObject("loading");
-            go.AddComponent<MBLoading>();
-            return go;
-        });
+        if (!host.Scenes.Exists(MainFlow.MAP_SCENE)) host.Scenes.Register(MainFlow.MAP_SCENE, _ => BuildMapPlaceholder());
+        if (!host.Scenes.Exists(MainFlow.GAME_SCENE)) host.Scenes.Register(MainFlow.GAME_SCENE, _ => BuildGamePlaceholder());
+        host.Templates.Register(DataCenter.LOADING_PATH, BuildLoading);
+        RegisterPopupGallery(host);
     }
 
-    private static void AddCamera() => new GameObject("Main Camera").AddComponent<Camera>();
+    private static void AddCamera() => new GameObject("Main Camera").AddComponent<Camera>().Background = SceneBackground;
 
-    private static void Placeholder(string title)
+    private static GameObject BuildLoading()
+    {
+        var canvas = UIBuilder.Canvas("loading", 10);
+        var loading = canvas.AddComponent<MBLoading>();
+        var t = canvas.Transform;
+
+        // A row of bricks in the palette above the name.
+        Color[] bricks = [Color.FromBytes(239, 22, 132), Color.FromBytes(24, 110, 241), Color.FromBytes(41, 230, 152), Color.FromBytes(226, 233, 16), Color.FromBytes(235, 145, 18)];
+        for (int i = 0; i < bricks.Length; i++)
+        {
+            var brick = UIBuilder.Image(t, "brick" + i, bricks[i], 14);
+            brick.RaycastTarget = false;
+            brick.Layout().Place(new Vector2(0.5f, 0.3f), new Vector2((i - 2) * 100, 0), new Vector2(88, 54));
+        }
+        var ball = UIBuilder.Image(t, "ball", Color.White, 16);
+        ball.RaycastTarget = false;
+        ball.Layout().Place(new Vector2(0.5f, 0.3f), new Vector2(40, 70), new Vector2(32, 32));
+
+        var title = UIBuilder.Text(t, "title", "CAROM", 132, Color.White);
+        title.Bold = true;
+        title.Layout().Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(700, 160));
+
+        var track = UIBuilder.Image(t, "loading_bar", LoadingTrack, LoadingBarSize.Y / 2);
+        track.RaycastTarget = false;
+        track.Layout().Place(LoadingBarAnchor, Vector2.Zero, LoadingBarSize);
+        var slider = track.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        var fill = UIBuilder.Image(track.Transform, "fill", LoadingFill, LoadingBarSize.Y / 2);
+        fill.RaycastTarget = false;
+        var fillRect = fill.Layout();
+        fillRect.SizeDelta = Vector2.Zero;
+        slider.FillRect = fillRect;
+        slider.Interactable = false;
+        slider.DisabledColor = Color.White;
+        loading.LoadingSilder = slider;
+
+        var hint = UIBuilder.Text(t, "hint", "Loading...", 30, Color.White.WithAlpha(0.7f));
+        hint.Layout().Place(LoadingBarAnchor, new Vector2(0, 64), new Vector2(480, 40));
+        return canvas.GameObject;
+    }
+
+    /// <summary>A scene canvas with the title bar across the top; returns its transform.</summary>
+    private static Transform SceneCanvas(string name, string title, Color accent)
     {
         AddCamera();
-        new GameObject("placeholder").AddComponent<MBPlaceholderScene>().Title = title;
+        var canvas = UIBuilder.Canvas(name, 0);
+        var bar = UIBuilder.Image(canvas.Transform, "top_bar", accent).Layout();
+        bar.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        bar.Pivot = s_top;
+        bar.SizeDelta = new Vector2(0, 140);
+        var text = Label(canvas.Transform, "title", title, 60, Color.White, 28, 84, 680, bold: true);
+        text.Wrap = false;
+        return canvas.Transform;
+    }
+
+    /// <summary>A light card in the middle of the screen, with a soft shade.</summary>
+    private static Transform Card(Transform parent, float y, float height, Color face)
+    {
+        var card = UIBuilder.Rect(parent, "card").Place(s_top, new Vector2(0, y), new Vector2(PANEL_WIDTH, height));
+        var shade = UIBuilder.Rect(card.Transform, "shade").Stretch(-6);
+        shade.AnchoredPosition = new Vector2(0, 16);
+        shade.AddComponent<MBSoftShadow>().Color = new Color(0f, 0f, 0f, 0.5f);
+        UIBuilder.Image(card.Transform, "face", face, 40).Layout().Stretch();
+        return card.Transform;
+    }
+
+    private static void BuildMapPlaceholder()
+    {
+        var t = SceneCanvas("map", "Level map", Purple);
+        var map = t.GameObject.AddComponent<MBMapPlaceholder>();
+        var card = Card(t, 380, 470, PanelColor);
+        Label(card, "caption", "NEXT LEVEL", 32, InkSoft, 60, 44, bold: true);
+        map.LevelText = Label(card, "level", "Level 1", 84, Ink, 110, 110, bold: true);
+        map.PlayBtn = BigButton(card, "play_btn", "Play", Green, 290);
+    }
+
+    private static void BuildGamePlaceholder()
+    {
+        var t = SceneCanvas("game", "Level", Blue);
+        var game = t.GameObject.AddComponent<MBGamePlaceholder>();
+        game.BackBtn = BigButton(t, "back_btn", "Back", Shade(Blue, 0.8f), 28, 150, 84);
+        game.BackBtn.Transform.Parent!.GameObject.GetComponent<RectLayout>()!.Place(Vector2.Zero, new Vector2(24, 28), new Vector2(150, 84));
+        game.BackBtn.GetComponentInChildren<UIText>(true)!.FontSize = 34;
+        game.LevelText = Label(t, "level", "Level 1", 60, Color.White, 28, 84, 360, bold: true);
+        t.Find("title")!.GameObject.SetActive(false);
+
+        // Where the board will be: a dark panel like the board's own.
+        var card = Card(t, 360, 560, BoardPanel);
+        Label(card, "caption", "THE BOARD IS ON ITS WAY", 30, Color.FromBytes(150, 160, 204), 60, 44, bold: true);
+        game.MovesText = Label(card, "moves", "", 40, Color.White, 120, 60, bold: true);
+        game.WinBtn = BigButton(card, "win_btn", "Win the level", Green, 240);
+        game.LoseBtn = BigButton(card, "lose_btn", "Lose the level", Red, 370);
     }
 }

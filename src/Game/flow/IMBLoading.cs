@@ -1,5 +1,5 @@
-/// <summary>The loading template's component: hands out its bar.</summary>
+/// <summary>The loading template as the start-up controller sees it.</summary>
 public interface IMBLoading
 {
-    MBLoading.LoadingBar GetLoadingSlider();
+    Slider? GetLoadingSlider();
 }

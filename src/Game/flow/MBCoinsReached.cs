@@ -5,16 +5,24 @@ public sealed class MBCoinsReached : MBPopUpBase, IMBCoinsReached
 {
     public const float CLAIM_SECONDS = 0.6f;
 
-    public string Info = "";
+    public UIText? Info;
+    public Button? XBtn, CollectBtn;
+    public Transform? Coin;
 
     private bool calimed;
     private Action? _close_cb, _claim;
 
     public void SetData(string info, Action? close_action, Action? claim)
     {
-        Info = info;
+        if (Info != null) Info.Text = info ?? "";
         _close_cb = close_action;
         _claim = claim;
+    }
+
+    protected override void BindButtons()
+    {
+        Bind(XBtn, XClicked);
+        Bind(CollectBtn, CollectClicked);
     }
 
     public void XClicked()
@@ -40,7 +48,8 @@ public sealed class MBCoinsReached : MBPopUpBase, IMBCoinsReached
 
     private IEnumerator Claim(Action? finish)
     {
-        Transform.TweenScale(1.08f, CLAIM_SECONDS / 2).SetLoops(2, LoopType.Yoyo).SetTarget(this);
+        var pulse = Coin ?? Transform;
+        pulse.TweenScale(new System.Numerics.Vector3(1.15f, 1.15f, 1f), CLAIM_SECONDS / 2).SetLoops(2, LoopType.Yoyo).SetTarget(this);
         yield return Wait.Seconds(CLAIM_SECONDS);
         finish?.Invoke();
     }

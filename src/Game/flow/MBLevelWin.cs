@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 /// <summary>The level-won pop-up: counts the score up and lights the stars one after another.</summary>
 public sealed class MBLevelWin : MBPopUpBase, ILevelWon
@@ -6,8 +7,11 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
     public const float SCORE_SECONDS = 2f;
     public const float STAR_INTERVAL = 0.3f;
 
-    public string ScroeText = "";
+    public static readonly Color STAR_LIT = Color.FromBytes(255, 196, 36);
+
+    public UIText? ScroeText;
     public Transform? Star1Anim, Star2Anim, Star3Anim;
+    public Button? XBtn, OkBtn;
 
     private int _score = 10000;
     private LVL_WON_ESTARS _stars = LVL_WON_ESTARS.THIRD;
@@ -29,6 +33,13 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
         _stars = stars;
     }
 
+    protected override void BindButtons()
+    {
+        Bind(XBtn, XClicked);
+        Bind(OkBtn, OkClicked);
+    }
+
+    // The opening: the score starts counting and the stars light in turn.
     protected override void Start()
     {
         AnimateScore();
@@ -43,8 +54,11 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
 
     public void AnimateScore()
     {
-        ScroeText = "0";
-        Host.Tweens.Count(0, _score, SCORE_SECONDS, v => ScroeText = v.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        if (ScroeText != null) ScroeText.Text = "0";
+        Host.Tweens.Count(0, _score, SCORE_SECONDS, v =>
+            {
+                if (ScroeText != null) ScroeText.Text = v.ToString(CultureInfo.InvariantCulture);
+            })
             .SetEase(Ease.OutQuad).SetTarget(this);
     }
 
@@ -64,8 +78,12 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
     {
         StarsLit += 1;
         if (star == null) return;
-        star.LocalScale = new System.Numerics.Vector3(1.6f);
-        star.TweenScale(1f, 0.25f).SetEase(Ease.OutQuad).SetTarget(this);
+        // The front star is the last shape of the slot; the first is its shade.
+        var shapes = star.GameObject.GetComponentsInChildren<MBStarShape>(true);
+        var shape = shapes.Count > 0 ? shapes[^1] : null;
+        if (shape != null) shape.Color = STAR_LIT;
+        star.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
+        star.TweenScale(new System.Numerics.Vector3(1f, 1f, 1f), 0.25f).SetEase(Ease.OutBack).SetTarget(this);
     }
 
     protected override void OnDestroy() => Host.Tweens.KillAll(this);

@@ -11,12 +11,12 @@ public sealed class MBStartUp : Component
     public VRNNoDestroyGameObj? NoDestoryObject;
     public int MAX_OPRETIONS = 6;
 
-    private MBLoading.LoadingBar? _silder;
+    private Slider? _silder;
     private int _counter;
     private int _currentOperation;
 
     /// <summary>The loading bar, once the loading template is in the scene.</summary>
-    public MBLoading.LoadingBar? Silder => _silder;
+    public Slider? Silder => _silder;
 
     protected override void Start()
     {
@@ -81,6 +81,6 @@ public sealed class MBStartUp : Component
     private void UpdateSilder()
     {
         _currentOperation += 1;
-        if (_silder != null) _silder.value = _silder.maxValue / MAX_OPRETIONS * _currentOperation;
+        if (_silder != null && !_silder.IsDestroyed) _silder.Value = _silder.MaxValue / MAX_OPRETIONS * _currentOperation;
     }
 }

@@ -9,24 +9,11 @@ public sealed class UserData
     public const string HIGHEST_AVAILABLE_LEVEL_IDX = "gl";
     public const string STARS_PREFIX = "strs_prfx";
 
-    private static UserData? s_instance;
-
     private readonly KeyValueStore _store;
 
     public readonly Dictionary<EBoost, string> bst_2_key = new();
 
-    public static UserData Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new UserData();
-            }
-            return s_instance;
-        }
-    }
+    public static UserData Instance => GameService<UserData>.Get(static () => new UserData());
 
     private UserData()
     {

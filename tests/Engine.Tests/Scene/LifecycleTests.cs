@@ -137,6 +137,79 @@ public class LifecycleTests
         Assert.Single(lines);
     }
 
+    private sealed class Counter : Component
+    {
+        public int Starts, Updates;
+        protected internal override void Start() => Starts++;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(10, 3)]
+    [InlineData(3000, 7)]
+    public void Objects_made_and_destroyed_between_frames_leave_the_lists_and_survivors_run_once(int made, int keep_every)
+    {
+        var host = new HeadlessHost();
+        var kept = new List<Counter>();
+        var dropped = new List<Counter>();
+        for (int i = 0; i < made; i++)
+        {
+            var c = new GameObject("c" + i, host).AddComponent<Counter>();
+            if (i % keep_every == 0) kept.Add(c);
+            else
+            {
+                dropped.Add(c);
+                host.DestroyImmediate(c.GameObject);
+            }
+        }
+        // Long runs of creation and teardown without a frame must not keep every dead component listed.
+        Assert.InRange(host.Lifecycle.UpdatableCount, kept.Count, Math.Max(kept.Count * 2, kept.Count + 256));
+        Assert.InRange(host.Lifecycle.PendingStartCount, kept.Count, Math.Max(kept.Count * 2, kept.Count + 256));
+        host.RunFrames(2);
+        Assert.All(kept, c => Assert.Equal((1, 2), (c.Starts, c.Updates)));
+        Assert.All(dropped, c => Assert.Equal((0, 0), (c.Starts, c.Updates)));
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<Component> Made = new();
+        protected internal override void Awake()
+        {
+            if (Made.Count > 0) return;
+            // A template built from inside an Awake is a batch of its own; the outer batch is not disturbed.
+            for (int i = 0; i < 3; i++) Made.Add(Host.Templates.Load("Prefabs/leaf")!.Instantiate().GetComponent<Counter>()!);
+        }
+    }
+
+    [Fact]
+    public void A_template_instantiated_from_an_awake_is_woken_and_the_outer_tree_too()
+    {
+        var host = new HeadlessHost();
+        host.Templates.Register("Prefabs/leaf", () =>
+        {
+            var go = new GameObject("leaf");
+            go.AddComponent<Counter>();
+            return go;
+        });
+        host.Templates.Register("Prefabs/spawner", () =>
+        {
+            var go = new GameObject("spawner");
+            go.AddComponent<Spawner>();
+            go.AddComponent<Counter>();
+            return go;
+        });
+        var a = host.Templates.Load("Prefabs/spawner")!.Instantiate();
+        var b = host.Templates.Load("Prefabs/spawner")!.Instantiate();
+        host.RunFrames(1);
+        foreach (var go in new[] { a, b })
+        {
+            var spawner = go.GetComponent<Spawner>()!;
+            Assert.Equal(3, spawner.Made.Count);
+            Assert.All(spawner.Made, c => Assert.Equal((1, 1), (((Counter)c).Starts, ((Counter)c).Updates)));
+            Assert.Equal((1, 1), (go.GetComponent<Counter>()!.Starts, go.GetComponent<Counter>()!.Updates));
+        }
+    }
+
     [Fact]
     public void Scene_load_replaces_objects_at_end_of_frame_and_keeps_persistent_ones()
     {

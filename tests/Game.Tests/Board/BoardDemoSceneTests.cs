@@ -33,8 +33,9 @@ public sealed class BoardDemoSceneTests : IDisposable
         {
             kinds.Add(cell.type);
             var gobj = container.Transform.GetChild(cell.row).GetChild(ChildIndex(level, cell));
-            string text_path = cell.type == BBSCellType.MORE_BALLS ? "CountText" : "body/skillText";
-            var texts = list.Commands.Where(c => c.Kind == DrawKind.Text && c.Source == gobj.Find(text_path)!.GameObject).ToList();
+            string text_path = cell.type == BBSCellType.MORE_BALLS ? "CountText" : "body";
+            // The number itself is opaque; its shade below it is faint.
+            var texts = list.Commands.Where(c => c.Kind == DrawKind.Text && c.Source == gobj.Find(text_path)!.GameObject && c.Color.A > 0.9f).ToList();
             Assert.Single(texts);
             Assert.Equal(cell.number.ToString(), texts[0].Text);
             Assert.True(texts[0].Bold);
@@ -42,12 +43,12 @@ public sealed class BoardDemoSceneTests : IDisposable
             Assert.True(texts[0].FontSize * PixelScale(texts[0]) >= 20f, $"number too small: {texts[0].FontSize * PixelScale(texts[0])}px");
             if (cell.type == BBSCellType.MORE_BALLS) continue;
 
-            string rim_path = cell.type == BBSCellType.BRICK ? "body/brick" : "body/Brick";
-            var rim = list.Commands.Where(c => c.Source == gobj.Find(rim_path)!.GameObject && c.Color.A > 0.9f).ToList();
-            Assert.NotEmpty(rim);
-            int index = palette.IndexOf(rim[^1].Color);
-            Assert.True(index >= 0, "brick colour not from the palette: " + rim[^1].Color + " " + rim[^1].Kind + " " + cell.type + " n=" + cell.number);
-            Assert.Equal(NumberedBlockColor.get(cell.number), rim[^1].Color);
+            // The rim is the brick's first opaque shape (its soft shadow is faint, the face comes after).
+            var rim = list.Commands.Where(c => c.Source == gobj.Find("body")!.GameObject && c.Kind != DrawKind.Text && c.Color.A > 0.9f).ToList();
+            Assert.Equal(2, rim.Count);
+            int index = palette.IndexOf(rim[0].Color);
+            Assert.True(index >= 0, "brick colour not from the palette: " + rim[0].Color + " " + rim[0].Kind + " " + cell.type + " n=" + cell.number);
+            Assert.Equal(NumberedBlockColor.get(cell.number), rim[0].Color);
             colours.Add(index);
         }
         Assert.Equal(6, kinds.Count);

@@ -102,12 +102,12 @@ public sealed class CellsRendererTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "body/brick", 1)]
-    [InlineData(0, 1, "body/Brick", 10)]
-    [InlineData(0, 2, "body/Brick", 0)]
-    [InlineData(0, 3, "body/Brick", 0)]
-    [InlineData(0, 4, "body/Brick", 5)]
-    [InlineData(14, 6, "body/brick", 0)]
+    [InlineData(0, 0, "body", 1)]
+    [InlineData(0, 1, "body", 10)]
+    [InlineData(0, 2, "body", 0)]
+    [InlineData(0, 3, "body", 0)]
+    [InlineData(0, 4, "body", 5)]
+    [InlineData(14, 6, "body", 0)]
     public void Bricks_are_coloured_relative_to_the_highest_number_and_clamped_into_the_palette(int row, int col, string rim_path, int index)
     {
         var (_, mat, _) = BoardKit.Build(_game.Host, EveryKind(), new RecordingInit());

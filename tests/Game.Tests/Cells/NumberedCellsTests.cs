@@ -108,14 +108,17 @@ public sealed class NumberedCellsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(CellsItemType.BRICK, "body/brick", "body/brick/overlay_brick")]
-    [InlineData(CellsItemType.TRTR, "body/Brick", "body/Brick/Overlay_brick")]
-    public void The_first_colour_is_set_at_once_and_later_ones_fade_in_half_a_second(CellsItemType kind, string rim_path, string face_path)
+    [InlineData(CellsItemType.BRICK)]
+    [InlineData(CellsItemType.TRTR)]
+    public void The_first_colour_is_set_at_once_and_later_ones_fade_in_half_a_second(CellsItemType kind)
     {
         var go = Clone(kind);
         var cell = go.GetComponent<IMBNumberedCell>()!;
-        var rim = go.Transform.Find(rim_path)!.GameObject.GetComponent<Renderer>()!;
-        var face = go.Transform.Find(face_path)!.GameObject.GetComponent<Renderer>()!;
+        // The brick is "body": its rim is its first sprite, the face over it the second.
+        var sprites = go.Transform.Find("body")!.GameObject.GetComponents<SpriteRenderer>();
+        Assert.Equal(2, sprites.Count);
+        var rim = sprites[0];
+        var face = sprites[1];
         var red = new Color(0.8f, 0.1f, 0.1f);
         var blue = new Color(0.1f, 0.2f, 0.6f);
         cell.UpdateBrickColor(red);
@@ -141,10 +144,13 @@ public sealed class NumberedCellsTests : IDisposable
         Host.RunFrames(1);
         int finished = 0;
         block.InvokeScoreReached(12, Color.Yellow);
+        var colliders = go.GetComponents<Collider>();
+        Assert.Equal(2, colliders.Count);
         block.StartDestroy(() => finished++);
         block.StartDestroy(() => finished++);
         Assert.Equal(1, finished);
-        Assert.Empty(go.GetComponents<Collider>());
+        // Out of the physics world at once, gone as components by the end of the frame.
+        Assert.All(colliders, c => Assert.False(c.IsInWorld));
         // Calls after destruction began change nothing.
         block.UpdateNumber(9);
         block.BallHited(Ball(), Vector3.UnitY);
@@ -153,8 +159,8 @@ public sealed class NumberedCellsTests : IDisposable
         var score = go.Transform.Find("score_txt")!.GameObject.GetComponent<TextRenderer>()!;
         Assert.Equal("+12", score.Text);
         Host.RunFrames(1);
-        Assert.Null(go.Transform.Find("body/brick"));
-        Assert.Null(go.Transform.Find("body/skillText"));
+        Assert.Empty(go.GetComponents<Collider>());
+        Assert.Null(go.Transform.Find("body"));
         Host.RunSeconds(2.5);
         Assert.False(go.IsDestroyed);
         Assert.InRange(score.Color.A, 0.01f, 0.4f);
@@ -167,10 +173,15 @@ public sealed class NumberedCellsTests : IDisposable
     {
         var go = Clone(CellsItemType.TRBL);
         var tri = go.GetComponent<MBNumberedTri>()!;
+        var polygon = go.Transform.Find("colliders")!.GameObject.GetComponent<PolygonCollider>()!;
+        Assert.True(polygon.IsInWorld);
         int finished = 0;
         tri.StartDestroy(() => finished++);
         Assert.Equal(1, finished);
+        Assert.False(polygon.IsInWorld);
+        Host.RunFrames(1);
         Assert.Null(go.Transform.Find("colliders"));
+        Assert.Null(go.Transform.Find("body"));
         Host.RunSeconds(1.5);
         Assert.True(go.IsDestroyed);
     }
@@ -198,9 +209,59 @@ public sealed class NumberedCellsTests : IDisposable
     {
         var go = Clone(CellsItemType.TRTL);
         go.GetComponent<IMBNumberedCell>()!.UpdateNumber(123);
-        var text = go.Transform.Find("body/skillText")!;
-        Assert.Equal("123", text.GameObject.GetComponent<TextRenderer>()!.Text);
-        Assert.Equal("123", text.Find("shade")!.GameObject.GetComponent<TextRenderer>()!.Text);
+        var texts = go.Transform.Find("body")!.GameObject.GetComponents<TextRenderer>();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.Equal("123", t.Text));
+        // The number is white and drawn over its shade.
+        Assert.Equal(Color.White, texts[1].Color);
+        Assert.True(texts[1].SortingOrder > texts[0].SortingOrder);
+    }
+
+    [Fact]
+    public void A_new_number_pulses_the_brick_and_a_shine_flashes_the_face_then_both_settle_to_idle()
+    {
+        var go = Clone(CellsItemType.BRICK);
+        var block = go.GetComponent<MBNumberedBlock>()!;
+        var body = go.Transform.Find("body")!;
+        var face = body.GameObject.GetComponents<SpriteRenderer>()[1];
+        block.UpdateBrickColor(new Color(0.2f, 0.4f, 0.6f));
+        var rest = face.Color;
+        Host.RunFrames(1);
+        Assert.True(block.aure!.IsInState("idle"));
+
+        block.UpdateNumber(7);
+        Assert.True(block.aure.IsInState("aure"));
+        Host.RunSeconds(0.08);
+        Assert.True(body.LocalScale.X > 1.05f);
+        block.PlayShining();
+        Host.RunSeconds(0.06);
+        Assert.True(face.Color.G > rest.G + 0.2f);
+        Host.RunSeconds(0.6);
+        Assert.True(block.aure.IsInState("idle"));
+        Assert.True(block.shining!.IsInState("idle"));
+        Assert.Equal(Vector3.One, body.LocalScale);
+        Assert.Equal(rest, face.Color);
+
+        // A block destroyed mid-pulse goes only once the pulse is idle again.
+        block.UpdateNumber(1);
+        block.StartDestroy(() => { });
+        Assert.True(block.explosion!.IsInState("explosion"));
+        Host.RunSeconds(1.5);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_triangle_pulses_on_a_new_number_and_has_no_shine()
+    {
+        var go = Clone(CellsItemType.TRBR);
+        var tri = go.GetComponent<MBNumberedTri>()!;
+        Host.RunFrames(1);
+        tri.UpdateNumber(3);
+        Assert.True(tri.aure!.IsInState("aure"));
+        tri.PlayShining();
+        Host.RunSeconds(0.5);
+        Assert.True(tri.aure.IsInState("idle"));
+        Assert.Equal(Vector3.One, go.Transform.Find("body")!.LocalScale);
     }
 
     [Theory]

@@ -169,7 +169,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Contains("the Hightest level is -1, ?????", _h.Errors);
     }
 
-    [Fact(Skip = "the store keeps values in memory until the SQLite store lands")]
+    [Fact]
     public void Progress_survives_a_restart_on_the_same_data_folder()
     {
         Create();

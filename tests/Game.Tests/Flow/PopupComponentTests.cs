@@ -33,7 +33,7 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal(Math.Min(2, lit), win.StarsLit);
         _h.Host.RunSeconds(2);
         Assert.Equal(lit, win.StarsLit);
-        Assert.Equal("480", win.ScroeText);
+        Assert.Equal("480", win.ScroeText!.Text);
     }
 
     [Fact]
@@ -41,8 +41,7 @@ public sealed class PopupComponentTests : IDisposable
     {
         int closes = 0;
         var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setCallBacks(() => { closes++; PopupManager.Instance.PopDialog(); }, () => { closes++; PopupManager.Instance.PopDialog(); }, null));
-        BackKey.Press(_h.Host);
-        _h.Host.RunFrames(1);
+        _h.Host.Key(Key.Escape);
         win.XClicked();
         Assert.Equal(1, closes);
         Assert.False(PopupManager.Instance.HasPopUp);
@@ -65,7 +64,7 @@ public sealed class PopupComponentTests : IDisposable
     {
         var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(13, null, null, video ? () => { } : null));
         _h.Host.RunFrames(1);
-        Assert.Equal("13", offer.Price);
+        Assert.Equal("13", offer.Price!.Text);
         Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
     }
 
@@ -74,8 +73,7 @@ public sealed class PopupComponentTests : IDisposable
     {
         int gaveUp = 0;
         Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(10, () => gaveUp++, null, null));
-        BackKey.Press(_h.Host);
-        _h.Host.RunFrames(1);
+        _h.Host.Key(Key.Escape);
         Assert.Equal(1, gaveUp);
     }
 
@@ -84,8 +82,7 @@ public sealed class PopupComponentTests : IDisposable
     {
         int paid = 0;
         var coins = Push<MBCoinsReached>(PopupType.COINS_REACHED, c => c.SetData("x", () => paid++, () => paid++));
-        BackKey.Press(_h.Host);
-        _h.Host.RunFrames(1);
+        _h.Host.Key(Key.Escape);
         coins.CollectClicked();
         coins.XClicked();
         Assert.Equal(1, paid);
@@ -98,7 +95,7 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Empty(_h.Errors);
         MsgPopUp.Instance.PushMessage("Hello", "World", PopupManager.Instance.PopDialog);
         var msg = PopupManager.Instance.Current!.GetComponent<MBMessagePop>()!;
-        Assert.Equal(("Hello", "World"), (msg.Title, msg.Msg));
+        Assert.Equal(("Hello", "World"), (msg.Title!.Text, msg.Msg!.Text));
         msg.ClosedClicked();
         Assert.False(PopupManager.Instance.HasPopUp);
     }

@@ -33,7 +33,7 @@ public sealed class StartUpTests : IDisposable
         {
             _h.Host.RunFrames(1);
             startUp ??= _h.Host.Scenes.Find("StartUp")?.GetComponent<MBStartUp>();
-            if (startUp?.Silder is { } bar) fractions.Add(bar.Fraction);
+            if (startUp?.Silder is { } bar) fractions.Add(bar.NormalizedValue);
             if (frame < 4) Assert.Equal(GameContent.START_UP_SCENE, _h.ActiveScene);
         }
         Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);

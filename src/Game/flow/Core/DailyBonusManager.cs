@@ -3,8 +3,6 @@ namespace Core;
 /// <summary>The nine-day coin reward, collectable once per play day after level 5 is won.</summary>
 public sealed class DailyBonusManager
 {
-    private static DailyBonusManager? s_instance;
-
     private readonly DayData[] _data =
     [
         new(1, 6), new(2, 7), new(3, 8), new(4, 9), new(5, 9), new(6, 9), new(7, 12), new(8, 12), new(9, 12),
@@ -14,18 +12,7 @@ public sealed class DailyBonusManager
     private Func<int>? _getHighestLevel;
     private Component? _target;
 
-    public static DailyBonusManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new DailyBonusManager();
-            }
-            return s_instance;
-        }
-    }
+    public static DailyBonusManager Instance => GameService<DailyBonusManager>.Get(static () => new DailyBonusManager());
 
     public void Init(Component? target, Template? popup, Func<int>? getHighestLevel)
     {

@@ -5,24 +5,11 @@ public sealed class EconomyManager
 {
     public const int START_COINS = 30;
 
-    private static EconomyManager? s_instance;
-
     private Component? _target;
 
     public delegate void CoinsChangedHandler(int old_coins, int current_coins);
 
-    public static EconomyManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new EconomyManager();
-            }
-            return s_instance;
-        }
-    }
+    public static EconomyManager Instance => GameService<EconomyManager>.Get(static () => new EconomyManager());
 
     public int Coins { get; private set; }
 

@@ -3,22 +3,9 @@ namespace Core;
 /// <summary>Shows a titled message in the message pop-up.</summary>
 public sealed class MsgPopUp
 {
-    private static MsgPopUp? s_instance;
-
     private Template? _pop_up;
 
-    public static MsgPopUp Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new MsgPopUp();
-            }
-            return s_instance;
-        }
-    }
+    public static MsgPopUp Instance => GameService<MsgPopUp>.Get(static () => new MsgPopUp());
 
     public void Init(Template? pop_up)
     {

@@ -6,24 +6,11 @@ namespace Core;
 /// </summary>
 public sealed class PopupManager
 {
-    private static PopupManager? s_instance;
-
     private Component? _target;
     private readonly Stack<PopupData> _pop_ups_stack = new();
     private CurrentRunningData? _instantiated_popup_data;
 
-    public static PopupManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new PopupManager();
-            }
-            return s_instance;
-        }
-    }
+    public static PopupManager Instance => GameService<PopupManager>.Get(static () => new PopupManager());
 
     /// <summary>While true, pushes are ignored and their callbacks never run.</summary>
     public bool BlockedMode { get; set; }
@@ -54,21 +41,22 @@ public sealed class PopupManager
         if (_instantiated_popup_data != null)
         {
             if (_instantiated_popup_data.PopUpData.SaveInStack) _pop_ups_stack.Push(_instantiated_popup_data.PopUpData);
-            DestroyCurrent();
+            // Replaced at once: the new one opens in its place.
+            DestroyCurrent(animate: false);
         }
         Show(new PopupData(pop_up, cb, save_in_stack));
     }
 
     public void PopDialog()
     {
-        if (_instantiated_popup_data != null) DestroyCurrent();
+        if (_instantiated_popup_data != null) DestroyCurrent(animate: true);
         // An owner may have pushed a new pop-up from BeforeDestroy; that one stays on top.
         if (_instantiated_popup_data == null && _pop_ups_stack.Count > 0) Show(_pop_ups_stack.Pop());
     }
 
     public void ClearAll()
     {
-        if (_instantiated_popup_data != null) DestroyCurrent();
+        if (_instantiated_popup_data != null) DestroyCurrent(animate: true);
         _pop_ups_stack.Clear();
     }
 
@@ -81,13 +69,18 @@ public sealed class PopupManager
         _instantiated_popup_data = new CurrentRunningData(data, clone);
     }
 
-    private void DestroyCurrent()
+    private void DestroyCurrent(bool animate)
     {
         var current = _instantiated_popup_data!;
         // Cleared first, so BeforeDestroy may push the next pop-up.
         _instantiated_popup_data = null;
         current.PopUpData.cb?.BeforeDestroy(current.Instanced);
-        if (!current.Instanced.IsDestroyed) current.Instanced.Destroy();
+        var clone = current.Instanced;
+        if (clone.IsDestroyed) return;
+        // A pop-up with a closing animation removes itself when it has played; it no longer counts as shown.
+        var anim = animate ? clone.GetComponent<MBPopupAnim>() : null;
+        if (anim != null && anim.IsActiveAndEnabled) anim.Close();
+        else clone.Destroy();
     }
 
     /// <summary>A pop-up as it was pushed.</summary>

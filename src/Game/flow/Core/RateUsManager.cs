@@ -6,8 +6,6 @@ public sealed class RateUsManager
     private const long TICKS_PER_DAY = 864_000_000_000L;
     private const double ASK_AGAIN_DAYS = 2.0;
 
-    private static RateUsManager? s_instance;
-
     private Template? _pop_up;
     private CanRaiseRateUsPopUpDelegate? _can_raise_func;
 
@@ -16,18 +14,7 @@ public sealed class RateUsManager
 
     public delegate bool CanRaiseRateUsPopUpDelegate();
 
-    public static RateUsManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new RateUsManager();
-            }
-            return s_instance;
-        }
-    }
+    public static RateUsManager Instance => GameService<RateUsManager>.Get(static () => new RateUsManager());
 
     public void Init(Template? pop_up, CanRaiseRateUsPopUpDelegate? func)
     {

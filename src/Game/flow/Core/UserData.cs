@@ -23,23 +23,11 @@ public sealed class UserData
     /// <summary>The stored rate-us answer.</summary>
     public enum RateUsType { NONE = 0, LATER = 1, NEVER = 2, RATED = 3 }
 
-    private static UserData? s_instance;
     private static Func<long>? s_now;
 
     private readonly KeyValueStore _store;
 
-    public static UserData Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new UserData();
-            }
-            return s_instance;
-        }
-    }
+    public static UserData Instance => GameService<UserData>.Get(static () => new UserData());
 
     /// <summary>The local clock in ticks (100 ns since 1 January of year 1); tests replace it.</summary>
     public static Func<long> NowTicks

@@ -6,24 +6,11 @@ namespace Core;
 /// </summary>
 public sealed class AdMobManager
 {
-    private static AdMobManager? s_instance;
-
     private Component? _target;
     private Action? _inter_closed_action;
     private Action? _reward_more_moves_cb;
 
-    public static AdMobManager Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new AdMobManager();
-            }
-            return s_instance;
-        }
-    }
+    public static AdMobManager Instance => GameService<AdMobManager>.Get(static () => new AdMobManager());
 
     public Component? Target => _target;
 

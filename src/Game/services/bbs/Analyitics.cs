@@ -5,20 +5,7 @@ namespace bbs;
 /// <summary>The level events, each carrying the level number as "idx".</summary>
 public sealed class Analyitics
 {
-    private static Analyitics? s_instance;
-
-    public static Analyitics Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new Analyitics();
-            }
-            return s_instance;
-        }
-    }
+    public static Analyitics Instance => GameService<Analyitics>.Get(static () => new Analyitics());
 
     public void GameStart() => Core.Analyitics.LogEvent("v_lvl_strt", "idx", LevelNumber());
 

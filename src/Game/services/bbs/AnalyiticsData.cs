@@ -3,20 +3,7 @@ namespace bbs;
 /// <summary>The record of the level being played, for the level events.</summary>
 public sealed class AnalyiticsData
 {
-    private static AnalyiticsData? s_instance;
-
-    public static AnalyiticsData Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                GameServices.OnReset(() => s_instance = null);
-                s_instance = new AnalyiticsData();
-            }
-            return s_instance;
-        }
-    }
+    public static AnalyiticsData Instance => GameService<AnalyiticsData>.Get(static () => new AnalyiticsData());
 
     public readonly EGameData GameData = new();
 
