@@ -15,6 +15,10 @@ public class VolleyBench
     private const float W = 11.926f, H = 13.1f;
     private const int BALLS = 200;
 
+    /// <summary>Plain box bricks, or the game's own numbered blocks (which listen for contacts, as in play).</summary>
+    [Params(false, true)]
+    public bool GameCells;
+
     /// <summary>Counts hits without allocating, as a brick's report would.</summary>
     private sealed class Brick : Component, IBallHited
     {
@@ -59,7 +63,14 @@ public class VolleyBench
         for (int row = 0; row < 10; row++)
             for (int col = 0; col < 7; col++)
             {
-                var b = Wall(panel, "brick", new Vector2(-W / 2 + 0.809f + col * 1.718f, H / 2 - 0.5f - row * 1.1f), new Vector2(1.618f, 1f));
+                var at = new Vector2(-W / 2 + 0.809f + col * 1.718f, H / 2 - 0.5f - row * 1.1f);
+                if (GameCells)
+                {
+                    var cell = host.Templates.Load(DataCenter.CELL_PATHS[CellsItemType.BRICK])!.Instantiate(panel.Transform);
+                    cell.Transform.LocalPosition = new Vector3(at, 0);
+                    continue;
+                }
+                var b = Wall(panel, "brick", at, new Vector2(1.618f, 1f));
                 b.Layer = Layers.Bricks;
                 b.AddComponent<Brick>();
             }
