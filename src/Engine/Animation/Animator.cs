@@ -97,6 +97,7 @@ public sealed class Animator : Component
         _time = 0;
         _eventCursor = 0;
         _ended = false;
+        Idle = false;
         EventRaised = null;
     }
 
@@ -138,6 +139,8 @@ public sealed class Animator : Component
             float excess = _time - len;
             _time = len;
             _ended = true;
+            // A clip at its end has nothing to step until a state is played again.
+            Idle = true;
             if (_current.Next is null || hops >= MaxHopsPerStep) return;
             if (!_states.TryGetValue(_current.Next, out var next))
             {
@@ -163,6 +166,7 @@ public sealed class Animator : Component
         _current = s;
         _time = time;
         _ended = false;
+        Idle = false;
         _currentTargets = TargetsOf(s.Clip);
         // Events before the starting point belong to a pass that is skipped.
         _eventCursor = 0;

@@ -28,6 +28,9 @@ public sealed class ParticleSystem : Renderer
     private int _nextBurst;
     private List<Burst> _bursts = new();
 
+    /// <summary>Creates a stopped system, skipped by the frame's updates until it plays or emits.</summary>
+    public ParticleSystem() => Idle = true;
+
     /// <summary>Seconds one cycle of emission lasts.</summary>
     public float Duration { get; set; } = 1f;
 
@@ -109,6 +112,7 @@ public sealed class ParticleSystem : Renderer
         _emitCarry = 0;
         _nextBurst = 0;
         _bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        Idle = false;
         FireBursts();
     }
 
@@ -117,10 +121,15 @@ public sealed class ParticleSystem : Renderer
     {
         _playing = false;
         if (clear) Clear();
+        else Idle = _count == 0;
     }
 
     /// <summary>Removes every living particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        Idle = !_playing;
+    }
 
     /// <summary>Emits n particles now, whether playing or not.</summary>
     public void Emit(int n)
@@ -145,6 +154,7 @@ public sealed class ParticleSystem : Renderer
             if (life <= 0) continue;
             _particles[_count++] = new Particle { Position = p, Velocity = dir * speed, Lifetime = life, Size = size, Color = StartColor };
         }
+        if (_count > 0) Idle = false;
     }
 
     /// <summary>Advances the system by dt seconds (the component does this each frame with the game delta).</summary>
@@ -165,7 +175,12 @@ public sealed class ParticleSystem : Renderer
             p.Velocity += g * dt;
             p.Position += p.Velocity * dt;
         }
-        if (!_playing) return;
+        if (!_playing)
+        {
+            // Stopped with every particle gone: nothing to step until it plays or emits again.
+            if (_count == 0) Idle = true;
+            return;
+        }
 
         float before = _elapsed;
         _elapsed += dt;
@@ -186,7 +201,11 @@ public sealed class ParticleSystem : Renderer
                 _nextBurst = 0;
                 FireBursts();
             }
-            else if (_count == 0) _playing = false;
+            else if (_count == 0)
+            {
+                _playing = false;
+                Idle = true;
+            }
         }
     }
 
@@ -223,6 +242,7 @@ public sealed class ParticleSystem : Renderer
         _particles = [];
         _count = 0;
         _playing = false;
+        Idle = true;
         _bursts = new List<Burst>(_bursts);
     }
 

@@ -25,6 +25,10 @@ public abstract class Component : EngineObject
     internal bool OnEnableCalled;
     internal bool AwaitingDeferred;
     internal ComponentKind Kind = null!;
+    // Place in the phase lists: the order it was added in, and the lists (bits of ComponentKind.Phases) holding it.
+    internal long AddedOrder;
+    internal int Listed;
+    private bool _idle;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
@@ -52,6 +56,22 @@ public abstract class Component : EngineObject
             if (_gameObject is null || IsDestroyed) return;
             if (value) Host.Lifecycle.Activated(this);
             else Host.Lifecycle.Deactivated(this);
+        }
+    }
+
+    /// <summary>
+    /// While true the host skips this component's FixedUpdate, Update and LateUpdate at no cost per frame. Set it
+    /// while they would do nothing and clear it when they have work again; the calls resume in their usual order.
+    /// </summary>
+    protected internal bool Idle
+    {
+        get => _idle;
+        set
+        {
+            if (_idle == value) return;
+            _idle = value;
+            if (_gameObject is null || IsDestroyed || Kind is not { HasAnyUpdate: true }) return;
+            Host.Lifecycle.IdleChanged(this);
         }
     }
 

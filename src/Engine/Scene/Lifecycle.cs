@@ -3,20 +3,27 @@ namespace Carom.Engine;
 /// <summary>Drives component callbacks in the host's fixed order and keeps the lists the loop walks.</summary>
 internal sealed class Lifecycle(Host host)
 {
-    private readonly List<Component> _updatable = new();
+    // One list per phase (fixed, update, late), each holding only the components that override it, in the
+    // order they were added; idle components leave them, and come back to their place when they wake.
+    private readonly List<Component>[] _phases = [new(), new(), new()];
     private readonly List<Component> _pendingStart = new();
     private List<Component> _deferred = new();
     private readonly Stack<List<Component>> _spareBatches = new();
     private int _deferDepth;
-    private bool _updatableDirty;
-    // Destroyed components still listed, and how many passes are walking the lists by index right now.
-    private int _deadUpdatable;
+    private long _nextOrder;
+    // Some phase list holds destroyed or idle entries to drop at the end of the frame.
+    private bool _phasesDirty;
+    // Destroyed components still listed, by list, and how many passes are walking the lists by index right now.
+    private readonly int[] _deadListed = new int[3];
     private int _deadPending;
     private int _walking;
+    // The phase pass in progress: its list, the index it is at and where it stops (entries added during it wait).
+    private List<Component>? _walkList;
+    private int _walkAt, _walkEnd;
     private const int TrimAtLeast = 256;
 
-    /// <summary>Entries in the update list, destroyed ones not yet dropped included.</summary>
-    public int UpdatableCount => _updatable.Count;
+    /// <summary>Entries in the phase lists, destroyed and idle ones not yet dropped included.</summary>
+    public int UpdatableCount => _phases[0].Count + _phases[1].Count + _phases[2].Count;
 
     /// <summary>Entries waiting for Start, destroyed ones not yet dropped included.</summary>
     public int PendingStartCount => _pendingStart.Count;
@@ -24,7 +31,16 @@ internal sealed class Lifecycle(Host host)
     public void Added(Component c)
     {
         c.Kind = ComponentKind.Of(c.GetType());
-        if (c.Kind.HasAnyUpdate) _updatable.Add(c);
+        // The newest component goes last in every list it is in; a clone arrives with the original's marks.
+        c.AddedOrder = ++_nextOrder;
+        c.Listed = 0;
+        if (c.Kind.HasAnyUpdate && !c.Idle)
+        {
+            int phases = c.Kind.Phases;
+            for (int p = 0; p < 3; p++)
+                if ((phases & (1 << p)) != 0) _phases[p].Add(c);
+            c.Listed = phases;
+        }
         if (c.Kind.HearsContacts) ListenerCount(c, +1);
         if (_deferDepth > 0)
         {
@@ -83,10 +99,11 @@ internal sealed class Lifecycle(Host host)
         host.Routines.StopOwnedBy(c);
         if (c.Awoken) Guard(c, static c => c.OnDestroy());
         c.IsDestroyed = true;
-        if (c.Kind.HasAnyUpdate)
+        if (c.Listed != 0)
         {
-            _updatableDirty = true;
-            _deadUpdatable++;
+            _phasesDirty = true;
+            for (int p = 0; p < 3; p++)
+                if ((c.Listed & (1 << p)) != 0) _deadListed[p]++;
         }
         if (!c.Started) _deadPending++;
         if (c.Kind.HearsContacts) ListenerCount(c, -1);
@@ -107,12 +124,8 @@ internal sealed class Lifecycle(Host host)
     private void TrimIfMostlyDead()
     {
         if (_walking > 0) return;
-        if (_deadUpdatable >= TrimAtLeast && _deadUpdatable * 2 >= _updatable.Count)
-        {
-            _updatable.RemoveAll(static c => c.IsDestroyed);
-            _deadUpdatable = 0;
-            _updatableDirty = false;
-        }
+        for (int p = 0; p < 3; p++)
+            if (_deadListed[p] >= TrimAtLeast && _deadListed[p] * 2 >= _phases[p].Count) DropUnlisted(p);
         if (_deadPending >= TrimAtLeast && _deadPending * 2 >= _pendingStart.Count)
         {
             _pendingStart.RemoveAll(static c => c.IsDestroyed);
@@ -139,54 +152,97 @@ internal sealed class Lifecycle(Host host)
         _deadPending = 0;
     }
 
-    public void RunFixedUpdate() => RunPhase(Phase.Fixed);
-    public void RunUpdate() => RunPhase(Phase.Update);
-    public void RunLateUpdate() => RunPhase(Phase.Late);
+    public void RunFixedUpdate() => RunPhase(0);
+    public void RunUpdate() => RunPhase(1);
+    public void RunLateUpdate() => RunPhase(2);
 
-    private enum Phase { Fixed, Update, Late }
-
-    // Components added during the pass wait for the next one: the count is taken up front.
-    private void RunPhase(Phase phase)
+    /// <summary>A component's <see cref="Component.Idle"/> changed: an idle one is skipped and later dropped, a woken one goes back to its place.</summary>
+    public void IdleChanged(Component c)
     {
-        _walking++;
-        try { WalkPhase(phase); }
-        finally { _walking--; }
+        if (c.IsDestroyed) return;
+        if (c.Idle)
+        {
+            if (c.Listed != 0) _phasesDirty = true;
+            return;
+        }
+        int missing = c.Kind.Phases & ~c.Listed;
+        for (int p = 0; p < 3; p++)
+            if ((missing & (1 << p)) != 0) Relist(p, c);
     }
 
-    private void WalkPhase(Phase phase)
+    // Back before the first entry added after it, so the calls keep the order of an unbroken list.
+    private void Relist(int phase, Component c)
     {
-        int n = _updatable.Count;
-        for (int i = 0; i < n; i++)
+        var list = _phases[phase];
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
         {
-            var c = _updatable[i];
-            var kind = c.Kind;
-            bool wants = phase switch
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].AddedOrder < c.AddedOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        c.Listed |= 1 << phase;
+        if (!ReferenceEquals(list, _walkList)) return;
+        // A pass over this list is under way. An entry placed before its position would have been passed while
+        // idle (a call that did nothing), so it stays passed; one placed within the pass's range is reached.
+        if (lo <= _walkAt) _walkAt++;
+        if (lo <= _walkEnd) _walkEnd++;
+    }
+
+    // Components added during the pass wait for the next one: the count is taken up front.
+    private void RunPhase(int phase)
+    {
+        var list = _phases[phase];
+        var (outerList, outerAt, outerEnd) = (_walkList, _walkAt, _walkEnd);
+        _walking++;
+        _walkList = list;
+        _walkEnd = list.Count;
+        try
+        {
+            for (_walkAt = 0; _walkAt < _walkEnd; _walkAt++)
             {
-                Phase.Fixed => kind.HasFixedUpdate,
-                Phase.Update => kind.HasUpdate,
-                _ => kind.HasLateUpdate,
-            };
-            if (!wants || !c.Started || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
+                var c = list[_walkAt];
+                if (c.Idle || !c.Started || !c.IsActiveAndEnabled) continue;
+                try
                 {
-                    case Phase.Fixed: c.FixedUpdate(); break;
-                    case Phase.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
+                    switch (phase)
+                    {
+                        case 0: c.FixedUpdate(); break;
+                        case 1: c.Update(); break;
+                        default: c.LateUpdate(); break;
+                    }
                 }
+                catch (Exception e) { host.ReportException(c, e); }
             }
-            catch (Exception e) { host.ReportException(c, e); }
+        }
+        finally
+        {
+            _walking--;
+            (_walkList, _walkAt, _walkEnd) = (outerList, outerAt, outerEnd);
         }
     }
 
-    /// <summary>Drops destroyed components from the update list; called at the end of a frame.</summary>
+    /// <summary>Drops destroyed and idle components from the phase lists; called at the end of a frame.</summary>
     public void Compact()
     {
-        if (!_updatableDirty) return;
-        _updatable.RemoveAll(static c => c.IsDestroyed);
-        _updatableDirty = false;
-        _deadUpdatable = 0;
+        if (!_phasesDirty || _walking > 0) return;
+        for (int p = 0; p < 3; p++) DropUnlisted(p);
+        _phasesDirty = false;
+    }
+
+    private void DropUnlisted(int phase)
+    {
+        var list = _phases[phase];
+        int bit = 1 << phase, kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || c.Idle) c.Listed &= ~bit;
+            else list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        _deadListed[phase] = 0;
     }
 
     private void Awake(Component c)

@@ -37,7 +37,12 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     public bool IsDestroying => _start_destroy;
 
-    protected override void Awake() => TakeParts();
+    protected override void Awake()
+    {
+        TakeParts();
+        // Nothing to update until destruction begins: a standing block costs the frame nothing.
+        Idle = !_start_destroy;
+    }
 
     // The parts are taken when the component is created; a cell told things before its Awake (a board
     // built while its scene is still being built) takes them on the first call instead.
@@ -134,6 +139,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     {
         if (_start_destroy) return;
         _start_destroy = true;
+        Idle = false;
         TakeParts();
         // Colliders leave the physics world at once so no later cast or contact can reach a dying block.
         Collider.RemoveAllIn(GameObject);

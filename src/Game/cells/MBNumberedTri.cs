@@ -40,7 +40,14 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     public bool IsDestroying => _start_destroy;
 
-    protected override void Awake() => TakeParts();
+    protected override void Awake()
+    {
+        TakeParts();
+        Idle = !_start_destroy && NoHitsToForget;
+    }
+
+    // The hit sets are cleared every fixed step; with both empty and no destruction under way there is nothing to update.
+    private bool NoHitsToForget => (_had_hit_in_this_frame?.Count ?? 0) == 0 && (_had_trigger_in_this_frame?.Count ?? 0) == 0;
 
     // The parts are taken when the component is created; a cell told things before its Awake (a board
     // built while its scene is still being built) takes them on the first call instead.
@@ -109,6 +116,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         if (_start_destroy) return;
         _start_destroy = true;
+        Idle = false;
         // The colliders leave the physics world at once; their object goes at the end of the frame.
         if (colliders != null)
         {
@@ -135,11 +143,13 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         _had_hit_in_this_frame?.Clear();
         _had_trigger_in_this_frame?.Clear();
+        Idle = !_start_destroy;
     }
 
     public void BallHited(GameObject ball, Vector3 direction)
     {
         if (_start_destroy || !(_had_hit_in_this_frame ??= new()).Add(ball)) return;
+        Idle = false;
         if (_ball_strategy == null || !ball.CompareTag("ball")) return;
         Recoil_Player?.Recoil(direction, 0.1f);
         _ball_strategy.Hit(_row_idx, _col_idx, this, ball);
@@ -150,6 +160,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     {
         var obj = other.GameObject;
         if (_start_destroy || !(_had_trigger_in_this_frame ??= new()).Add(obj)) return;
+        Idle = false;
         if (_ball_strategy != null)
         {
             _ghostHited ??= new();
