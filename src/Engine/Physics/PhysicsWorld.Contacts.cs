@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Contact> _enters = new();
     private int _listeningStatics, _listeningMoving;
     private bool _listenersDirty = true;
+    // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
+    // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
+    private float _earsMinX, _earsMinY, _earsMaxX, _earsMaxY;
 
     /// <summary>One touching pair: a collider of a body and another collider, as of one fixed step.</summary>
     private struct Contact
@@ -19,6 +22,14 @@ public sealed partial class PhysicsWorld
         public long BodySeq, OtherSeq;
         public bool Trigger;
         public Vector2 Point, Normal;
+    }
+
+    /// <summary>A collider's bounds as last placed, the contact pass's visit mark, and whether its object hears (1 triggers, 2 collisions).</summary>
+    private struct SlotInfo
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public int Stamp;
+        public int Ears;
     }
 
     private readonly struct ByPair : IComparer<Contact>
@@ -64,18 +75,44 @@ public sealed partial class PhysicsWorld
     {
         if (!_listenersDirty) return;
         int still = 0, moving = 0;
+        _earsMinX = _earsMinY = float.PositiveInfinity;
+        _earsMaxX = _earsMaxY = float.NegativeInfinity;
         for (int i = 0; i < _slotCount; i++)
         {
-            if (_slots[i] is not { } c || !Hears(c.GameObject)) continue;
+            if (_slots[i] is not { } c) continue;
+            int ears = EarsOf(c.GameObject);
+            _info[i].Ears = ears;
+            if (ears == 0) continue;
             if (c.OnBody) moving++;
-            else still++;
+            else
+            {
+                still++;
+                if (c.InGrid) TakeInEars(in _info[i]);
+            }
         }
         _listeningStatics = still;
         _listeningMoving = moving;
         _listenersDirty = false;
     }
 
+    /// <summary>Called when a still collider is placed anew; its bounds join the hearing area if its object hears.</summary>
+    private void StillPlaced(in SlotInfo info)
+    {
+        // With the counts out of date the next step recounts the whole area anyway.
+        if (!_listenersDirty && info.Ears != 0) TakeInEars(in info);
+    }
+
+    private void TakeInEars(in SlotInfo info)
+    {
+        if (info.MinX < _earsMinX) _earsMinX = info.MinX;
+        if (info.MinY < _earsMinY) _earsMinY = info.MinY;
+        if (info.MaxX > _earsMaxX) _earsMaxX = info.MaxX;
+        if (info.MaxY > _earsMaxY) _earsMaxY = info.MaxY;
+    }
+
     private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
+
+    private static int EarsOf(GameObject go) => (go.TriggerListeners != 0 ? 1 : 0) | (go.CollisionListeners != 0 ? 2 : 0);
 
     /// <summary>
     /// Runs the contact and trigger reports of one fixed step: colliders follow their transforms, then
@@ -99,7 +136,13 @@ public sealed partial class PhysicsWorld
                 var bc = moving[i];
                 if (!bc.Shape.Valid) continue;
                 var go = bc.GameObject;
-                if (!statics && !Hears(go)) continue;
+                if (!Hears(go))
+                {
+                    if (!statics) continue;
+                    var s = bc.Shape;
+                    float off = _contactOffset;
+                    if (s.MinX - off > _earsMaxX || s.MaxX + off < _earsMinX || s.MinY - off > _earsMaxY || s.MaxY + off < _earsMinY) continue;
+                }
                 Touching(bc, go);
             }
             if (_next.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
@@ -119,6 +162,9 @@ public sealed partial class PhysicsWorld
         x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
         x1 = Math.Min(x1, _grid.Nx - 1); y1 = Math.Min(y1, _grid.Ny - 1);
         int triggerEars = go.TriggerListeners, collisionEars = go.CollisionListeners;
+        int bodyEars = EarsOf(go);
+        float minX = s.MinX - off, minY = s.MinY - off, maxX = s.MaxX + off, maxY = s.MaxY + off;
+        var info = _info;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -128,11 +174,15 @@ public sealed partial class PhysicsWorld
                 int n = _grid.Counts[cell];
                 for (int i = 0; i < n; i++)
                 {
-                    var c = _slots[items![i]]!;
-                    if (c.Stamp == stamp) continue;
-                    c.Stamp = stamp;
+                    int slot = items![i];
+                    ref var near = ref info[slot];
+                    if (near.Stamp == stamp) continue;
+                    near.Stamp = stamp;
+                    // Most colliders met are out of reach or unheard: that is settled without touching them.
+                    if ((near.Ears | bodyEars) == 0) continue;
+                    if (near.MinX > maxX || near.MaxX < minX || near.MinY > maxY || near.MaxY < minY) continue;
+                    var c = _slots[slot]!;
                     var o = c.Shape;
-                    if (o.MinX > s.MaxX + off || o.MaxX < s.MinX - off || o.MinY > s.MaxY + off || o.MaxY < s.MinY - off) continue;
                     bool trigger = bc.IsTrigger || c.IsTrigger;
                     var og = c.GameObject;
                     if (trigger ? (triggerEars | og.TriggerListeners) == 0 : (collisionEars | og.CollisionListeners) == 0) continue;

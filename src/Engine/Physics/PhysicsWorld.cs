@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly Host _host;
     private readonly UniformGrid _grid = new();
     private Collider?[] _slots = new Collider?[64];
+    // Beside each slot, what the contact pass reads of every collider it meets, packed so it stays in the cache.
+    private SlotInfo[] _info = new SlotInfo[64];
     private int _slotCount;
     private int[] _free = new int[16];
     private int _freeCount;
@@ -92,7 +94,11 @@ public sealed partial class PhysicsWorld
         if (_freeCount > 0) slot = _free[--_freeCount];
         else
         {
-            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _info, _slots.Length);
+            }
             slot = _slotCount++;
         }
         _slots[slot] = c;
@@ -132,6 +138,9 @@ public sealed partial class PhysicsWorld
         var t = c.Tracked!;
         c.ShapeVersion = t.Version;
         c.BuildShape(c.Shape, t);
+        var s = c.Shape;
+        ref var info = ref _info[c.Slot];
+        (info.MinX, info.MinY, info.MaxX, info.MaxY) = (s.MinX, s.MinY, s.MaxX, s.MaxY);
         if (!c.Shape.Valid)
         {
             if (c.InGrid) Unfile(c);
@@ -142,7 +151,9 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        if (!c.OnBody) File(c);
+        if (c.OnBody) return;
+        File(c);
+        if (c.InGrid) StillPlaced(in info);
     }
 
     private static bool HasBody(GameObject go)
