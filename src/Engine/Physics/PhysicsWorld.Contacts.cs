@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
     // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
     private float _earsMinX, _earsMinY, _earsMaxX, _earsMaxY;
+    // The collision report handed to listeners, and whether a listener is holding it right now.
+    private Collision? _report;
+    private bool _reportOut;
 
     /// <summary>One touching pair: a collider of a body and another collider, as of one fixed step.</summary>
     private struct Contact
@@ -273,15 +276,21 @@ public sealed partial class PhysicsWorld
     {
         if (go.CollisionListeners == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;
-        Collision? report = null;
-        for (int i = 0; i < comps.Count; i++)
+        // One report serves every contact; a report sent from inside a listener's call gets one of its own.
+        bool nested = _reportOut;
+        var report = nested ? new Collision(other, point, normal) : _report ??= new Collision(other, point, normal);
+        report.Set(other, point, normal);
+        _reportOut = true;
+        try
         {
-            var comp = comps[i];
-            if (comp.IsDestroyed || !comp.Kind.HearsCollisions) continue;
-            // Made only when someone listens, so contacts nobody handles cost no allocation.
-            report ??= new Collision(other, point, normal);
-            try { comp.OnCollisionEnter(report); }
-            catch (Exception ex) { _host.ReportException(comp, ex); }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp.IsDestroyed || !comp.Kind.HearsCollisions) continue;
+                try { comp.OnCollisionEnter(report); }
+                catch (Exception ex) { _host.ReportException(comp, ex); }
+            }
         }
+        finally { _reportOut = nested; }
     }
 }

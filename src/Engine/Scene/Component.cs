@@ -99,7 +99,7 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>The overlap with a trigger ended.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
-    /// <summary>A kinematic body of this object touched a solid collider, or this object's solid collider was touched.</summary>
+    /// <summary>A kinematic body of this object touched a solid collider, or this object's solid collider was touched; the report is refilled for the next contact, so keep its values, not the report.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>The component of type T on the same object, or null.</summary>

@@ -15,7 +15,8 @@ public class ContactTests
         protected internal override void OnCollisionEnter(Collision c)
         {
             Heard.Add($"{Name}:hit:{c.GameObject.Name}({c.Tag})");
-            Collisions.Add(c);
+            // The report is refilled for the next contact: what is kept is a copy of its values.
+            Collisions.Add(new Collision(c.Collider, c.Point, c.Normal));
         }
     }
 
@@ -213,5 +214,88 @@ public class ContactTests
         var at = copy.Transform.Position;
         Assert.True(host.Physics.SphereCast(new Vector3(at.X, -3, 0), 0.1f, V(0, 1), out var hit, Layers.AllMask));
         Assert.Same(copy.GetComponent<CircleCollider>(), hit.Collider);
+    }
+
+    /// <summary>Hears collisions without allocating: counts them and keeps the last normal.</summary>
+    private sealed class HitCounter : Component
+    {
+        public int Hits;
+        public Vector3 LastNormal;
+        public Collider? LastOther;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Hits++;
+            LastNormal = c.Normal;
+            LastOther = c.Collider;
+        }
+    }
+
+    /// <summary>Steps its object in and out of touch: up on odd fixed steps, down on even ones.</summary>
+    private sealed class Bobber : Component
+    {
+        private bool _up;
+        protected internal override void FixedUpdate()
+        {
+            _up = !_up;
+            Transform.Position += new Vector3(0, _up ? 0.5f : -0.5f, 0);
+        }
+    }
+
+    [Fact]
+    public void Collision_reports_allocate_nothing_and_each_side_reads_its_own_normal_during_the_call()
+    {
+        var host = new HeadlessHost();
+        var brick = Box(new Vector2(0, 2), new Vector2(2, 1), name: "brick").GameObject.AddComponent<HitCounter>();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(0, 1.5f - 0.25f - 0.5f - 0.005f, 0);
+        ball.AddComponent<CircleCollider>().Radius = 0.25f;
+        ball.AddComponent<KinematicBody>();
+        ball.AddComponent<Bobber>();
+        var ear = ball.AddComponent<HitCounter>();
+        host.RunFixedSteps(20);
+        Assert.Equal((10, 10), (ear.Hits, brick.Hits));
+        Assert.Equal((-1f, 1f), (ear.LastNormal.Y, brick.LastNormal.Y));
+        Assert.Same(brick.GetComponent<BoxCollider>(), ear.LastOther);
+        Assert.Same(ball.GetComponent<CircleCollider>(), brick.LastOther);
+        Assert.Equal(0, Allocations.LeastPerRound(() => host.RunFixedSteps(10)));
+        Assert.Equal((35, 35), (ear.Hits, brick.Hits)); // a touch every other step, over 70 steps
+    }
+
+    // A body that hears nothing rests 0.005 below where a brick's face will be; the brick's object hears
+    // collisions and comes into reach in different ways after the world has run a while.
+    [Theory]
+    [InlineData("moved in")]
+    [InlineData("made there")]
+    [InlineData("starts hearing")]
+    [InlineData("another goes")]
+    public void A_silent_body_hears_of_a_hearing_brick_however_it_comes_within_reach(string how)
+    {
+        var host = new HeadlessHost();
+        var far = Box(new Vector2(40, 40), new Vector2(2, 1), name: "far").GameObject.AddComponent<HitCounter>();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(0, 1.5f - 0.25f - 0.005f, 0);
+        ball.AddComponent<CircleCollider>().Radius = 0.25f;
+        ball.AddComponent<KinematicBody>();
+        BoxCollider? brick = how is "moved in" or "starts hearing" or "another goes"
+            ? Box(new Vector2(how == "moved in" ? 20 : 0, how == "moved in" ? 20 : 2), new Vector2(2, 1), name: "brick")
+            : null;
+        if (how != "starts hearing") brick?.GameObject.AddComponent<HitCounter>();
+        if (how == "another goes") brick!.Transform.Position += new Vector3(0, 5, 0);
+        host.RunFixedSteps(3);
+        Assert.Equal(0, far.Hits);
+        switch (how)
+        {
+            case "moved in": brick!.Transform.Position = new Vector3(0, 2, 0); break;
+            case "made there": brick = Box(new Vector2(0, 2), new Vector2(2, 1), name: "brick"); brick.GameObject.AddComponent<HitCounter>(); break;
+            case "starts hearing": brick!.GameObject.AddComponent<HitCounter>(); break;
+            case "another goes":
+                // The near brick is destroyed and the far one moves in: the area that hears shrinks, then grows.
+                host.DestroyImmediate(brick!.GameObject);
+                brick = far.GetComponent<BoxCollider>();
+                brick!.Transform.Position = new Vector3(0, 2, 0);
+                break;
+        }
+        host.RunFixedSteps(2);
+        Assert.Equal(1, brick!.GetComponent<HitCounter>()!.Hits);
     }
 }
