@@ -134,19 +134,21 @@ public sealed partial class PhysicsWorld
         {
             bool statics = _listeningStatics > 0;
             var moving = _moving;
+            var slots = _movingSlots;
+            var info = _info;
+            float off = _contactOffset;
             for (int i = 0; i < _movingCount; i++)
             {
-                var bc = moving[i];
-                if (!bc.Shape.Valid) continue;
-                var go = bc.GameObject;
-                if (!Hears(go))
+                // Settled from the packed info where possible: most bodies are left without touching them.
+                ref var body = ref info[slots[i]];
+                if (body.Ears == 0)
                 {
                     if (!statics) continue;
-                    var s = bc.Shape;
-                    float off = _contactOffset;
-                    if (s.MinX - off > _earsMaxX || s.MaxX + off < _earsMinX || s.MinY - off > _earsMaxY || s.MaxY + off < _earsMinY) continue;
+                    if (body.MinX - off > _earsMaxX || body.MaxX + off < _earsMinX || body.MinY - off > _earsMaxY || body.MaxY + off < _earsMinY) continue;
                 }
-                Touching(bc, go);
+                var bc = moving[i];
+                if (!bc.Shape.Valid) continue;
+                Touching(bc, bc.GameObject);
             }
             if (_next.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
         }

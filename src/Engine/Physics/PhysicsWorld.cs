@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private float _contactOffset = 0.01f;
     private bool _rebuilding;
     private Collider[] _moving = new Collider[16];
+    // The slot of each moving collider, so the contact pass finds its bounds and ears in the packed slot info.
+    private int[] _movingSlots = new int[16];
     private int _movingCount;
     private int _movingLayers;
     private bool _movingLayersDirty;
@@ -168,8 +170,13 @@ public sealed partial class PhysicsWorld
     {
         if (c.InGrid) Unfile(c);
         c.OnBody = true;
-        if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+        if (_movingCount == _moving.Length)
+        {
+            Array.Resize(ref _moving, _moving.Length * 2);
+            Array.Resize(ref _movingSlots, _moving.Length);
+        }
         c.MovingIndex = _movingCount;
+        _movingSlots[_movingCount] = c.Slot;
         _moving[_movingCount++] = c;
         _movingLayersDirty = true;
         _listenersDirty = true;
@@ -180,6 +187,7 @@ public sealed partial class PhysicsWorld
         int i = c.MovingIndex;
         var last = _moving[--_movingCount];
         _moving[i] = last;
+        _movingSlots[i] = _movingSlots[_movingCount];
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
         c.OnBody = false;
