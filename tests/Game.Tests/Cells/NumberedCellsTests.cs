@@ -70,6 +70,21 @@ public sealed class NumberedCellsTests : IDisposable
     }
 
     [Fact]
+    public void A_triangle_forgets_its_hits_every_physics_step_also_after_steps_without_any()
+    {
+        var tri = Clone(CellsItemType.TRTL).GetComponent<MBNumberedTri>()!;
+        var ball = Ball();
+        for (int quiet = 0; quiet < 3; quiet++)
+        {
+            Host.RunFixedSteps(quiet);
+            tri.BallHited(ball, Vector3.UnitY);
+            tri.BallHited(ball, Vector3.UnitY);
+            Host.RunFixedSteps(1);
+        }
+        Assert.Equal(3, _rules.Hits.Count);
+    }
+
+    [Fact]
     public void Two_casts_of_one_ball_in_a_physics_step_score_one_hit_on_a_triangle()
     {
         var tri = Clone(CellsItemType.TRTL);
