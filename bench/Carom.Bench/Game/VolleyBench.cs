@@ -5,13 +5,19 @@ namespace Carom.Bench.Game;
 
 /// <summary>
 /// A volley of 200 balls over a full 7×10 board of bricks, headless: the whole volley from the shot until
-/// the last ball is gathered, and one fixed step with every ball in flight in a closed box.
+/// the last ball is gathered (the first one, which also makes the 199 new balls, and a later one with the
+/// balls already made, as every turn after the first), and one fixed step with every ball in flight in a
+/// closed box. Drawing is off, as in any headless tool: the draw list is the window's business.
 /// </summary>
 [MemoryDiagnoser]
 public class VolleyBench
 {
     private const float W = 11.926f, H = 13.1f;
     private const int BALLS = 200;
+
+    /// <summary>Plain box bricks, or the game's own numbered blocks (which listen for contacts, as in play).</summary>
+    [Params(false, true)]
+    public bool GameCells;
 
     /// <summary>Counts hits without allocating, as a brick's report would.</summary>
     private sealed class Brick : Component, IBallHited
@@ -46,6 +52,7 @@ public class VolleyBench
     {
         var host = new HeadlessHost(new HostOptions { RandomSeed = 1 });
         GameContent.Register(host);
+        host.Render.Enabled = false;
         var panel = new GameObject("game_panel", host);
         Wall(panel, "left_wall", new Vector2(-W / 2 - 0.5f, 0), new Vector2(1, H + 2));
         Wall(panel, "right_wall", new Vector2(W / 2 + 0.5f, 0), new Vector2(1, H + 2));
@@ -56,7 +63,14 @@ public class VolleyBench
         for (int row = 0; row < 10; row++)
             for (int col = 0; col < 7; col++)
             {
-                var b = Wall(panel, "brick", new Vector2(-W / 2 + 0.809f + col * 1.718f, H / 2 - 0.5f - row * 1.1f), new Vector2(1.618f, 1f));
+                var at = new Vector2(-W / 2 + 0.809f + col * 1.718f, H / 2 - 0.5f - row * 1.1f);
+                if (GameCells)
+                {
+                    var cell = host.Templates.Load(DataCenter.CELL_PATHS[CellsItemType.BRICK])!.Instantiate(panel.Transform);
+                    cell.Transform.LocalPosition = new Vector3(at, 0);
+                    continue;
+                }
+                var b = Wall(panel, "brick", at, new Vector2(1.618f, 1f));
                 b.Layer = Layers.Bricks;
                 b.AddComponent<Brick>();
             }
@@ -93,6 +107,20 @@ public class VolleyBench
         long frames = 0;
         while (floor.AllGrounded == 0 && frames < 1_000_000) { host.RunFrame(1.0 / 60.0); frames++; }
         Console.WriteLine($"// volley of {BALLS}: {frames} frames, {host.Time.FixedStepCount} fixed steps, {host.Time.Time:F2} s of game time");
+        WarmUp();
+    }
+
+    // A game plays volley after volley for minutes; run enough of them that the JIT has optimised the hot
+    // code (it does so after some calls and a short delay) before the few timed iterations start.
+    private void WarmUp()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 2)
+        {
+            (_host, _balls, _floor, _panel) = Build(grounds: true);
+            Volley();
+            Volley();
+        }
     }
 
     [IterationSetup(Target = nameof(WholeVolley))]
@@ -100,13 +128,38 @@ public class VolleyBench
 
     /// <summary>From the shot until the last ball is gathered, at 60 frames a second.</summary>
     [Benchmark]
-    public long WholeVolley()
+    public long WholeVolley() => Volley();
+
+    private long Volley()
     {
         Shoot(_balls, _panel);
         long frames = 0;
-        while (_floor.AllGrounded == 0 && frames < 1_000_000) { _host.RunFrame(1.0 / 60.0); frames++; }
+        int done = _floor.AllGrounded;
+        while (_floor.AllGrounded == done && frames < 1_000_000) { _host.RunFrame(1.0 / 60.0); frames++; }
         return frames;
     }
+
+    [GlobalSetup(Target = nameof(NextVolley))]
+    public void SetupNextVolley()
+    {
+        WarmUp();
+        NewBoardAfterAVolley();
+        long before = _host.Time.FixedStepCount;
+        double t = _host.Time.TimeAsDouble;
+        long frames = Volley();
+        Console.WriteLine($"// next volley of {BALLS}: {frames} frames, {_host.Time.FixedStepCount - before} fixed steps, {_host.Time.TimeAsDouble - t:F2} s of game time");
+    }
+
+    [IterationSetup(Target = nameof(NextVolley))]
+    public void NewBoardAfterAVolley()
+    {
+        (_host, _balls, _floor, _panel) = Build(grounds: true);
+        Volley();
+    }
+
+    /// <summary>A later volley: the 200 balls exist and lie gathered at the launch point the first volley left.</summary>
+    [Benchmark]
+    public long NextVolley() => Volley();
 
     [GlobalSetup(Target = nameof(FixedStepInFlight))]
     public void SetupFlight()

@@ -22,8 +22,9 @@ public abstract class Collider : Component
     internal bool InGrid;
     internal int GX0, GY0, GX1, GY1;
     internal int Stamp;
-    internal long BodyMark;
-    internal long DoneMark;
+    // On an object with a kinematic body: kept out of the grid (it moves every step), listed apart.
+    internal bool OnBody;
+    internal int MovingIndex = -1;
     internal bool WarnedInvalid;
 
     /// <summary>A trigger reports overlaps and is ignored by casts.</summary>
@@ -100,7 +101,8 @@ public abstract class Collider : Component
         Slot = -1;
         InGrid = false;
         Stamp = 0;
-        BodyMark = DoneMark = 0;
+        OnBody = false;
+        MovingIndex = -1;
         WarnedInvalid = false;
         _removed = false;
         ClonedFrom((Collider)original);

@@ -7,11 +7,14 @@ namespace Carom.Engine;
 /// </summary>
 public sealed class KinematicBody : Component
 {
-    internal long Sequence;
+    internal bool InWorld;
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => Host.Physics.AddBody(this);
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Host.Physics.RemoveBody(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnCloned(Component original) => InWorld = false;
 }

@@ -1,21 +1,16 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Carom.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly ConcurrentDictionary<Type, bool> s_hearsCollisions = new();
-
-    private readonly List<KinematicBody> _bodies = new();
     private List<Contact> _current = new();
     private List<Contact> _next = new();
     private readonly List<Contact> _exits = new();
     private readonly List<Contact> _enters = new();
-    private long _stepMark;
-    private long _nextBodySequence;
+    private int _listeningStatics, _listeningMoving;
+    private bool _listenersDirty = true;
 
     /// <summary>One touching pair: a collider of a body and another collider, as of one fixed step.</summary>
     private struct Contact
@@ -39,48 +34,83 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(KinematicBody b)
     {
-        if (_bodies.Contains(b)) return;
-        b.Sequence = ++_nextBodySequence;
-        _bodies.Add(b);
+        if (b.InWorld) return;
+        b.InWorld = true;
+        var comps = b.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Slot: >= 0, OnBody: false } c) AddMoving(c);
     }
 
-    internal void RemoveBody(KinematicBody b) => _bodies.Remove(b);
+    internal void RemoveBody(KinematicBody b)
+    {
+        if (!b.InWorld) return;
+        b.InWorld = false;
+        if (HasBody(b.GameObject)) return;
+        var comps = b.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { OnBody: true } c) continue;
+            RemoveMoving(c);
+            // Back among the still colliders: filed in the grid where it stands.
+            Refresh(c);
+        }
+    }
+
+    /// <summary>Called when a component that hears contacts is added or destroyed anywhere in the host.</summary>
+    internal void ListenersChanged() => _listenersDirty = true;
+
+    /// <summary>Counts again, after a change, the colliders (still and on bodies) whose objects have a component that hears contacts.</summary>
+    private void CountListeners()
+    {
+        if (!_listenersDirty) return;
+        int still = 0, moving = 0;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i] is not { } c || !Hears(c.GameObject)) continue;
+            if (c.OnBody) moving++;
+            else still++;
+        }
+        _listeningStatics = still;
+        _listeningMoving = moving;
+        _listenersDirty = false;
+    }
+
+    private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
 
     /// <summary>
     /// Runs the contact and trigger reports of one fixed step: colliders follow their transforms, then
     /// every collider on a kinematic body is checked against the colliders not on a body. Exits are sent
     /// before enters, each in the order the pairs entered the world; the body's object hears first.
+    /// Only pairs that one side can hear are tracked (a component of either object overrides the trigger
+    /// reports for a trigger pair, the collision report for a solid one), so silent contacts cost nothing.
     /// </summary>
     internal void Step()
     {
         SyncTransforms();
-        long mark = ++_stepMark;
-        var bodies = _bodies;
-        for (int b = 0; b < bodies.Count; b++)
-        {
-            var comps = bodies[b].GameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Collider { Slot: >= 0 } c) c.BodyMark = mark;
-        }
-
         _next.Clear();
-        for (int b = 0; b < bodies.Count; b++)
+        CountListeners();
+        // With no ear anywhere nothing can be reported: the bodies are not even looked at.
+        if (_movingCount > 0 && (_listeningStatics > 0 || _listeningMoving > 0))
         {
-            var comps = bodies[b].GameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
+            bool statics = _listeningStatics > 0;
+            var moving = _moving;
+            for (int i = 0; i < _movingCount; i++)
             {
-                if (comps[i] is not Collider { Slot: >= 0, InGrid: true } bc || bc.DoneMark == mark) continue;
-                bc.DoneMark = mark;
-                Touching(bc, mark);
+                var bc = moving[i];
+                if (!bc.Shape.Valid) continue;
+                var go = bc.GameObject;
+                if (!statics && !Hears(go)) continue;
+                Touching(bc, go);
             }
+            if (_next.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
         }
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
+        if (_current.Count == 0 && _next.Count == 0) return;
         Diff();
         (_current, _next) = (_next, _current);
         Dispatch();
     }
 
-    private void Touching(Collider bc, long mark)
+    private void Touching(Collider bc, GameObject go)
     {
         var s = bc.Shape;
         float off = _contactOffset;
@@ -88,6 +118,7 @@ public sealed partial class PhysicsWorld
         CellRange(s, off, out int x0, out int y0, out int x1, out int y1);
         x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
         x1 = Math.Min(x1, _grid.Nx - 1); y1 = Math.Min(y1, _grid.Ny - 1);
+        int triggerEars = go.TriggerListeners, collisionEars = go.CollisionListeners;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -100,12 +131,13 @@ public sealed partial class PhysicsWorld
                     var c = _slots[items![i]]!;
                     if (c.Stamp == stamp) continue;
                     c.Stamp = stamp;
-                    if (c.BodyMark == mark) continue;
                     var o = c.Shape;
                     if (o.MinX > s.MaxX + off || o.MaxX < s.MinX - off || o.MinY > s.MaxY + off || o.MaxY < s.MinY - off) continue;
+                    bool trigger = bc.IsTrigger || c.IsTrigger;
+                    var og = c.GameObject;
+                    if (trigger ? (triggerEars | og.TriggerListeners) == 0 : (collisionEars | og.CollisionListeners) == 0) continue;
                     // A collider below the body's own object belongs to it (a ball's inner trigger, say).
                     if (c.Tracked!.IsChildOf(bc.Tracked!)) continue;
-                    bool trigger = bc.IsTrigger || c.IsTrigger;
                     float gap = WorldShape.Distance(s, o, out var normal, out var point);
                     if (trigger ? gap > 0 : gap > off) continue;
                     _next.Add(new Contact
@@ -172,12 +204,12 @@ public sealed partial class PhysicsWorld
     // Disabled components hear contacts too, so a component can switch itself on in answer.
     private void SendTrigger(GameObject go, Collider other, bool enter)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.TriggerListeners == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.IsDestroyed) continue;
+            if (comp.IsDestroyed || !comp.Kind.HearsTriggers) continue;
             try
             {
                 if (enter) comp.OnTriggerEnter(other);
@@ -189,24 +221,17 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(GameObject go, Collider other, Vector3 point, Vector3 normal)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.CollisionListeners == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         Collision? report = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.IsDestroyed || !HearsCollisions(comp.GetType())) continue;
+            if (comp.IsDestroyed || !comp.Kind.HearsCollisions) continue;
             // Made only when someone listens, so contacts nobody handles cost no allocation.
             report ??= new Collision(other, point, normal);
             try { comp.OnCollisionEnter(report); }
             catch (Exception ex) { _host.ReportException(comp, ex); }
         }
     }
-
-    private static bool HearsCollisions(Type t) => s_hearsCollisions.GetOrAdd(t, static t =>
-    {
-        var m = t.GetMethod(nameof(Component.OnCollisionEnter), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            [typeof(Collision)]);
-        return m is not null && m.DeclaringType != typeof(Component);
-    });
 }

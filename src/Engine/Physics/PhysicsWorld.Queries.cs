@@ -44,33 +44,47 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (AutoSyncTransforms) SyncTransforms();
-        if (_live == 0 || _grid.IsEmpty || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return 0;
+        if (_live == 0 || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return 0;
         if (!(radius >= 0) || !float.IsFinite(radius)) radius = 0;
-        int stamp = ++_stamp;
-        int x0 = Math.Max(_grid.ColumnOf(center.X - radius), 0), x1 = Math.Min(_grid.ColumnOf(center.X + radius), _grid.Nx - 1);
-        int y0 = Math.Max(_grid.RowOf(center.Y - radius), 0), y1 = Math.Min(_grid.RowOf(center.Y + radius), _grid.Ny - 1);
-        for (int y = y0; y <= y1; y++)
+        if (!_grid.IsEmpty)
         {
-            for (int x = x0; x <= x1; x++)
+            int stamp = ++_stamp;
+            int x0 = Math.Max(_grid.ColumnOf(center.X - radius), 0), x1 = Math.Min(_grid.ColumnOf(center.X + radius), _grid.Nx - 1);
+            int y0 = Math.Max(_grid.RowOf(center.Y - radius), 0), y1 = Math.Min(_grid.RowOf(center.Y + radius), _grid.Ny - 1);
+            for (int y = y0; y <= y1; y++)
             {
-                int cell = y * _grid.Nx + x;
-                var items = _grid.Items[cell];
-                int n = _grid.Counts[cell];
-                for (int i = 0; i < n; i++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    var c = _slots[items![i]]!;
-                    if (c.Stamp == stamp) continue;
-                    c.Stamp = stamp;
-                    if ((!includeTriggers && c.IsTrigger) || !MaskHas(layerMask, c)) continue;
-                    var s = c.Shape;
-                    if (center.X < s.MinX - radius || center.X > s.MaxX + radius
-                        || center.Y < s.MinY - radius || center.Y > s.MaxY + radius) continue;
-                    if (s.CoreDistance(center.X, center.Y, out _, out _) - s.Radius <= radius) results.Add(c);
+                    int cell = y * _grid.Nx + x;
+                    var items = _grid.Items[cell];
+                    int n = _grid.Counts[cell];
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = _slots[items![i]]!;
+                        if (c.Stamp == stamp) continue;
+                        c.Stamp = stamp;
+                        if (Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
+                    }
                 }
             }
         }
+        if ((layerMask & MovingLayers) != 0)
+            for (int i = 0; i < _movingCount; i++)
+            {
+                var c = _moving[i];
+                if (c.Shape.Valid && Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
+            }
         SpanSort.Sort(CollectionsMarshal.AsSpan(results), new BySequence());
         return results.Count;
+    }
+
+    private static bool Overlaps(Collider c, Vector2 center, float radius, int layerMask, bool includeTriggers)
+    {
+        if ((!includeTriggers && c.IsTrigger) || !MaskHas(layerMask, c)) return false;
+        var s = c.Shape;
+        if (center.X < s.MinX - radius || center.X > s.MaxX + radius
+            || center.Y < s.MinY - radius || center.Y > s.MaxY + radius) return false;
+        return s.CoreDistance(center.X, center.Y, out _, out _) - s.Radius <= radius;
     }
 
     /// <summary>Colliders containing a point (the outline counts) into results (cleared first); returns the count.</summary>
@@ -81,20 +95,26 @@ public sealed partial class PhysicsWorld
     public Collider? PointHitTest(Vector2 worldPoint, int layerMask = Layers.AllMask)
     {
         if (AutoSyncTransforms) SyncTransforms();
-        if (_live == 0 || _grid.IsEmpty) return null;
-        int x = _grid.ColumnOf(worldPoint.X), y = _grid.RowOf(worldPoint.Y);
-        if (x < 0 || y < 0 || x >= _grid.Nx || y >= _grid.Ny) return null;
-        int cell = y * _grid.Nx + x;
-        var items = _grid.Items[cell];
-        int n = _grid.Counts[cell];
+        if (_live == 0) return null;
         Collider? best = null;
-        for (int i = 0; i < n; i++)
+        int x = _grid.ColumnOf(worldPoint.X), y = _grid.RowOf(worldPoint.Y);
+        if (!_grid.IsEmpty && x >= 0 && y >= 0 && x < _grid.Nx && y < _grid.Ny)
         {
-            var c = _slots[items![i]]!;
-            if (!MaskHas(layerMask, c) || !c.Shape.Contains(worldPoint.X, worldPoint.Y)) continue;
-            if (best is null || c.Shape.Z < best.Shape.Z || (c.Shape.Z == best.Shape.Z && c.Sequence > best.Sequence)) best = c;
+            int cell = y * _grid.Nx + x;
+            var items = _grid.Items[cell];
+            int n = _grid.Counts[cell];
+            for (int i = 0; i < n; i++) PointCandidate(_slots[items![i]]!, worldPoint, layerMask, ref best);
         }
+        if ((layerMask & MovingLayers) != 0)
+            for (int i = 0; i < _movingCount; i++)
+                if (_moving[i].Shape.Valid) PointCandidate(_moving[i], worldPoint, layerMask, ref best);
         return best;
+    }
+
+    private static void PointCandidate(Collider c, Vector2 p, int layerMask, ref Collider? best)
+    {
+        if (!MaskHas(layerMask, c) || !c.Shape.Contains(p.X, p.Y)) return;
+        if (best is null || c.Shape.Z < best.Shape.Z || (c.Shape.Z == best.Shape.Z && c.Sequence > best.Sequence)) best = c;
     }
 
     /// <summary>A cast's ray in the plane, with what it takes to turn a planar hit back into 3D.</summary>
@@ -145,30 +165,43 @@ public sealed partial class PhysicsWorld
         return new RaycastHit(point, new Vector3(nx, ny, 0), c, dist);
     }
 
-    /// <summary>Walks the grid cells along the ray, nearest first, until no later cell can hold a nearer hit.</summary>
+    /// <summary>The nearest hit (or every hit) among the still colliders of the grid and the colliders on bodies.</summary>
     private bool Trace(in Ray ray, int mask, List<RaycastHit>? all, out Collider? best, out float bestT, out float bnx, out float bny)
     {
         best = null;
         bestT = ray.MaxT;
         bnx = bny = 0;
         if (_live == 0) return false;
-        if (_grid.IsEmpty) Rebuild();
-        if (_grid.IsEmpty) return false;
-        int stamp = ++_stamp;
-        if (!EnsureMargin(ray.R))
+        if (_grid.IsEmpty && _live > _movingCount) Rebuild();
+        if (!_grid.IsEmpty)
         {
-            for (int i = 0; i < _slotCount; i++)
+            if (EnsureMargin(ray.R)) WalkGrid(in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+            else
             {
-                var c = _slots[i];
-                if (c is not null && c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+                for (int i = 0; i < _slotCount; i++)
+                {
+                    var c = _slots[i];
+                    if (c is not null && !c.OnBody && c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+                }
             }
-            return best is not null;
         }
+        if ((mask & MovingLayers) != 0)
+            for (int i = 0; i < _movingCount; i++)
+            {
+                var c = _moving[i];
+                if (c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+            }
+        return best is not null;
+    }
 
+    /// <summary>Walks the grid cells along the ray, nearest first, until no later cell can hold a nearer hit.</summary>
+    private void WalkGrid(in Ray ray, int mask, List<RaycastHit>? all, ref Collider? best, ref float bestT, ref float bnx, ref float bny)
+    {
+        int stamp = ++_stamp;
         float ox = ray.Ox, oy = ray.Oy, dx = ray.Dx, dy = ray.Dy;
         float gx0 = _grid.OriginX, gy0 = _grid.OriginY, cell = _grid.CellSize;
         float t0 = 0, t1 = ray.MaxT;
-        if (!Clip(ox, dx, gx0, _grid.MaxX, ref t0, ref t1) || !Clip(oy, dy, gy0, _grid.MaxY, ref t0, ref t1)) return false;
+        if (!Clip(ox, dx, gx0, _grid.MaxX, ref t0, ref t1) || !Clip(oy, dy, gy0, _grid.MaxY, ref t0, ref t1)) return;
         int nxCells = _grid.Nx, nyCells = _grid.Ny;
         int ix = Math.Clamp(_grid.ColumnOf(ox + dx * t0), 0, nxCells - 1);
         int iy = Math.Clamp(_grid.RowOf(oy + dy * t0), 0, nyCells - 1);
@@ -204,7 +237,6 @@ public sealed partial class PhysicsWorld
                 if ((uint)iy >= (uint)nyCells) break;
             }
         }
-        return best is not null;
     }
 
     private static void Consider(Collider c, in Ray ray, int mask, List<RaycastHit>? all,

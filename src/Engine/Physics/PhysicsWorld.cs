@@ -6,7 +6,8 @@ namespace Carom.Engine;
 /// The 2D physics world of a host (the x-y plane): exact casts and overlap queries, and contact reports
 /// after each fixed step. Colliders follow their transforms at every fixed step and at
 /// <see cref="SyncTransforms"/>; a collider that is enabled, or whose settings change, is placed at once.
-/// A uniform grid over the occupied area keeps a query's cost independent of how many colliders exist.
+/// A uniform grid over the occupied area keeps a query's cost independent of how many colliders exist;
+/// colliders on kinematic bodies move every step, so they stay out of it in a list of their own.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -27,6 +28,13 @@ public sealed partial class PhysicsWorld
     private float _margin = 0.5f;
     private float _contactOffset = 0.01f;
     private bool _rebuilding;
+    private Collider[] _moving = new Collider[16];
+    private int _movingCount;
+    private int _movingLayers;
+    private bool _movingLayersDirty;
+    // Transforms of colliders that moved since the last sync.
+    private Transform[] _moved = new Transform[16];
+    private int _movedCount;
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -58,12 +66,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every collider whose transform changed to its new placement.</summary>
     public void SyncTransforms()
     {
-        var slots = _slots;
-        for (int i = 0; i < _slotCount; i++)
+        // Only transforms that moved are looked at: a board of still bricks costs nothing here.
+        for (int i = 0; i < _movedCount; i++)
         {
-            var c = slots[i];
-            if (c is not null && c.Tracked!.Version != c.ShapeVersion) Refresh(c);
+            var t = _moved[i];
+            _moved[i] = null!;
+            t.PhysicsQueued = false;
+            var comps = t.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { Slot: >= 0 } c && c.Tracked == t && t.Version != c.ShapeVersion) Refresh(c);
         }
+        _movedCount = 0;
+    }
+
+    internal void TransformMoved(Transform t)
+    {
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        _moved[_movedCount++] = t;
     }
 
     internal void Register(Collider c)
@@ -80,8 +99,11 @@ public sealed partial class PhysicsWorld
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
+        c.Tracked.Colliders++;
         c.InGrid = false;
         _live++;
+        _listenersDirty = true;
+        if (HasBody(c.GameObject)) AddMoving(c);
         Refresh(c);
     }
 
@@ -89,6 +111,9 @@ public sealed partial class PhysicsWorld
     {
         if (c.Slot < 0) return;
         if (c.InGrid) Unfile(c);
+        if (c.OnBody) RemoveMoving(c);
+        c.Tracked!.Colliders--;
+        _listenersDirty = true;
         _slots[c.Slot] = null;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = c.Slot;
@@ -117,7 +142,56 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
-        File(c);
+        if (!c.OnBody) File(c);
+    }
+
+    private static bool HasBody(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is KinematicBody { InWorld: true }) return true;
+        return false;
+    }
+
+    private void AddMoving(Collider c)
+    {
+        if (c.InGrid) Unfile(c);
+        c.OnBody = true;
+        if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+        c.MovingIndex = _movingCount;
+        _moving[_movingCount++] = c;
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    private void RemoveMoving(Collider c)
+    {
+        int i = c.MovingIndex;
+        var last = _moving[--_movingCount];
+        _moving[i] = last;
+        last.MovingIndex = i;
+        _moving[_movingCount] = null!;
+        c.OnBody = false;
+        c.MovingIndex = -1;
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    /// <summary>Called when an object's layer changes, so the layers the moving colliders use are counted again.</summary>
+    internal void LayerChanged() => _movingLayersDirty = true;
+
+    /// <summary>Bits of the layers that hold colliders on kinematic bodies; queries skip those colliders when their mask has none.</summary>
+    private int MovingLayers
+    {
+        get
+        {
+            if (!_movingLayersDirty) return _movingLayers;
+            int bits = 0;
+            for (int i = 0; i < _movingCount; i++) bits |= 1 << _moving[i].GameObject.Layer;
+            _movingLayers = bits;
+            _movingLayersDirty = false;
+            return bits;
+        }
     }
 
     private void CellRange(WorldShape s, float grow, out int x0, out int y0, out int x1, out int y1)
@@ -177,6 +251,7 @@ public sealed partial class PhysicsWorld
             var c = _slots[i];
             if (c is null) continue;
             c.InGrid = false;
+            if (c.OnBody) continue;
             var s = c.Shape;
             if (!s.Valid) continue;
             if (s.MinX < minX) minX = s.MinX;
@@ -209,7 +284,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _slotCount; i++)
             {
                 var c = _slots[i];
-                if (c is not null && c.Shape.Valid) File(c);
+                if (c is not null && !c.OnBody && c.Shape.Valid) File(c);
             }
         }
         finally { _rebuilding = false; }

@@ -12,6 +12,9 @@ internal sealed class WorldShape
 {
     /// <summary>Start positions this close to a shape (or inside it) count as touching it.</summary>
     internal const float ContactTolerance = 1e-5f;
+    // A start in contact counts as moving into the shape only below this (cosine against the normal):
+    // rounding tilts the normals of transformed walls by ~1e-6, and a cast along such a wall is not into it.
+    internal const float AlongTolerance = 1e-5f;
     private const float FarLimit = 1e15f;
 
     public Vector2[] V = new Vector2[4];
@@ -183,7 +186,7 @@ internal sealed class WorldShape
             float gap = CoreDistance(ox, oy, out float cnx, out float cny) - rho;
             if (gap <= ContactTolerance)
             {
-                if (dx * cnx + dy * cny < 0) { nx = cnx; ny = cny; return true; }
+                if (dx * cnx + dy * cny < -AlongTolerance) { nx = cnx; ny = cny; return true; }
                 return false;
             }
         }

@@ -11,6 +11,10 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
+
+    // Live components that override the trigger or collision reports; physics skips pairs nobody hears.
+    internal int TriggerListeners, CollisionListeners;
 
     /// <summary>Creates an object in the current scene of <see cref="Host.Current"/>.</summary>
     public GameObject(string name = "GameObject") : this(name, Host.Current ?? throw new InvalidOperationException("no host is running")) { }
@@ -45,7 +49,16 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The physics and rendering layer, an index into <see cref="Layers"/>.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Host.Physics.LayerChanged();
+        }
+    }
 
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }

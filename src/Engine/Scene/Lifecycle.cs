@@ -25,6 +25,7 @@ internal sealed class Lifecycle(Host host)
     {
         c.Kind = ComponentKind.Of(c.GetType());
         if (c.Kind.HasAnyUpdate) _updatable.Add(c);
+        if (c.Kind.HearsContacts) ListenerCount(c, +1);
         if (_deferDepth > 0)
         {
             c.AwaitingDeferred = true;
@@ -88,7 +89,17 @@ internal sealed class Lifecycle(Host host)
             _deadUpdatable++;
         }
         if (!c.Started) _deadPending++;
+        if (c.Kind.HearsContacts) ListenerCount(c, -1);
         TrimIfMostlyDead();
+    }
+
+    // Physics tests a pair only when one side can hear about it; destroyed components hear nothing.
+    private void ListenerCount(Component c, int delta)
+    {
+        var go = c.GameObject;
+        if (c.Kind.HearsTriggers) go.TriggerListeners += delta;
+        if (c.Kind.HearsCollisions) go.CollisionListeners += delta;
+        host.Physics.ListenersChanged();
     }
 
     // Objects made and destroyed between frames (a board built and torn down while loading) would

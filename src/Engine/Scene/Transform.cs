@@ -20,6 +20,10 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private float _worldRotation;
 
+    // Colliders placed by this transform; when it moves they are queued for the physics world's next sync.
+    internal int Colliders;
+    internal bool PhysicsQueued;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -212,6 +216,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (Colliders > 0 && !PhysicsQueued) QueueForPhysics();
         if (_dirty) { BumpChildren(this); return; }
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
@@ -220,7 +225,19 @@ public sealed class Transform
     // A dirty parent's children are already dirty, but their versions still need to move on.
     private static void BumpChildren(Transform t)
     {
-        foreach (var c in t._children) { c.Version++; c._dirty = true; BumpChildren(c); }
+        foreach (var c in t._children)
+        {
+            c.Version++;
+            c._dirty = true;
+            if (c.Colliders > 0 && !c.PhysicsQueued) c.QueueForPhysics();
+            BumpChildren(c);
+        }
+    }
+
+    private void QueueForPhysics()
+    {
+        PhysicsQueued = true;
+        GameObject.Host.Physics.TransformMoved(this);
     }
 
     private void Refresh()

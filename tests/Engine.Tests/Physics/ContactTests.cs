@@ -194,4 +194,24 @@ public class ContactTests
         host.RunFixedSteps(1);
         Assert.Equal(["cell:enter:ball(Untagged)"], heard);
     }
+
+    [Fact]
+    public void A_clone_of_a_body_reports_contacts_and_is_hit_by_casts_where_it_moved()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(new Vector2(0, 2), new Vector2(1, 1), name: "ghost"), heard, "cell");
+        cell.IsTrigger = true;
+        var original = Ball(heard, new Vector2(-5, 0), Vector3.Zero);
+        host.RunFixedSteps(1);
+        var copy = GameObject.Instantiate(original);
+        copy.GetComponent<Walker>()!.Step = new Vector3(0.25f, 0, 0);
+        copy.Transform.Position = new Vector3(-0.5f, 2, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball:enter:ghost(cell)", "ghost:enter:ball(ball)"], heard);
+        // The copy moves every step; a cast finds it where it stands now, not where it was made.
+        host.RunFixedSteps(4);
+        var at = copy.Transform.Position;
+        Assert.True(host.Physics.SphereCast(new Vector3(at.X, -3, 0), 0.1f, V(0, 1), out var hit, Layers.AllMask));
+        Assert.Same(copy.GetComponent<CircleCollider>(), hit.Collider);
+    }
 }

@@ -94,23 +94,32 @@ public class SphereCastTests
     }
 
     // Ball of radius 0.5 resting against the bottom face of a 2x2 box at the origin; a floor lies below.
+    // A face whose right end is raised by 2 × lean has a normal like (1.4e-6, -1), as rounding leaves the
+    // walls of a transformed board: a cast along that face must not count as moving into it, either way.
     [Theory]
-    [InlineData(0f, 1f, true)]          // straight into the face
-    [InlineData(0.6f, 0.8f, true)]      // into it at a slant
-    [InlineData(1f, 0f, false)]         // along the face
-    [InlineData(0.6f, -0.8f, false)]    // leaving at a slant
-    [InlineData(0f, -1f, false)]        // straight away
-    public void Start_in_contact_counts_only_when_moving_into_it(float dx, float dy, bool hitsBoxAtOnce)
+    [InlineData(0f, 1f, true, 0f)]          // straight into the face
+    [InlineData(0.6f, 0.8f, true, 0f)]      // into it at a slant
+    [InlineData(1f, 0f, false, 0f)]         // along the face
+    [InlineData(0.6f, -0.8f, false, 0f)]    // leaving at a slant
+    [InlineData(0f, -1f, false, 0f)]        // straight away
+    [InlineData(-1f, 0f, false, 1.4e-6f)]   // along a face whose normal leans a hair against the motion
+    [InlineData(1f, 0f, false, 1.4e-6f)]    // along it the other way
+    [InlineData(1f, 0f, false, -1.4e-6f)]
+    [InlineData(0f, 1f, true, 1.4e-6f)]     // straight into the leaning face still hits at once
+    public void Start_in_contact_counts_only_when_moving_into_it(float dx, float dy, bool hitsBoxAtOnce, float lean)
     {
         var host = new HeadlessHost();
-        var box = Box(Vector2.Zero, new Vector2(2, 2));
+        Collider box = lean == 0
+            ? Box(Vector2.Zero, new Vector2(2, 2))
+            : Polygon(Vector2.Zero, new(-1, -1), new(1, -1 + 2 * lean), new(1, 1), new(-1, 1));
         var floor = Box(new Vector2(0, -10), new Vector2(100, 1));
         Assert.True(host.Physics.SphereCast(V(0, -1.5f), 0.5f, V(dx, dy), out var hit) || !hitsBoxAtOnce);
         if (hitsBoxAtOnce)
         {
             Assert.Same(box, hit.Collider);
             Assert.Equal(0f, hit.Distance);
-            Assert.Equal(new Vector3(0, -1, 0), hit.Normal);
+            Assert.Equal(0f, hit.Normal.X, 1e-5f);
+            Assert.Equal(-1f, hit.Normal.Y, 1e-5f);
         }
         else if (dy < 0) Assert.Same(floor, hit.Collider);
         else Assert.NotSame(box, hit.Collider);

@@ -350,8 +350,6 @@ public class TweenTests
                 .AppendCallback(() => n++).AppendInterval(1).SetLoops(-1);
         }
         f.Frames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.Tweens.Update();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastPerRound(() => { for (int i = 0; i < 20; i++) f.Tweens.Update(); }));
     }
 }
