@@ -11,9 +11,9 @@ namespace Carom.Engine;
 /// </summary>
 public sealed partial class InputState
 {
-    private enum EventKind : byte { Move, Down, Up, Wheel, KeyDown, KeyUp, Char }
+    internal enum EventKind : byte { Move, Down, Up, Wheel, KeyDown, KeyUp, Char }
 
-    private struct QueuedEvent
+    internal struct QueuedEvent
     {
         public EventKind Kind;
         public Vector2 Position;
@@ -80,6 +80,9 @@ public sealed partial class InputState
 
     /// <summary>The input field being edited, or null.</summary>
     public InputField? FocusedField { get; internal set; }
+
+    /// <summary>The recorder told of every fed event and of every frame's dispatch, or null.</summary>
+    internal InputRecorder? Recorder { get; set; }
 
     /// <summary>Replaces the physics point test for pointer routing (tests drive routing without colliders).</summary>
     internal Func<Vector2, int, Component?>? HitTestOverride { get; set; }
@@ -169,7 +172,11 @@ public sealed partial class InputState
         return new Vector3(v, 0);
     }
 
-    private void Enqueue(in QueuedEvent e) => _queue.Add(e);
+    private void Enqueue(in QueuedEvent e)
+    {
+        Recorder?.OnFed(e);
+        _queue.Add(e);
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -183,6 +190,7 @@ public sealed partial class InputState
     /// <summary>Routes this frame's queued input events to their targets.</summary>
     internal void Dispatch()
     {
+        Recorder?.OnFrame();
         (_queue, _working) = (_working, _queue);
         bool pointerEvent = false, pressedNow = false;
         SortCanvases();

@@ -27,12 +27,7 @@ public static class BBSLevelFile
             error = null;
             return true;
         }
-        catch (LevelFileException e)
-        {
-            level = null;
-            error = "bad level file: " + e.Message;
-            return false;
-        }
+        catch (LevelFileException e) { return Rejected(e, out level, out error); }
     }
 
     /// <summary>Reads an already inflated NRBF stream, or gives the reason it cannot be read. Never throws.</summary>
@@ -44,12 +39,14 @@ public static class BBSLevelFile
             error = null;
             return true;
         }
-        catch (LevelFileException e)
-        {
-            level = null;
-            error = "bad level file: " + e.Message;
-            return false;
-        }
+        catch (LevelFileException e) { return Rejected(e, out level, out error); }
+    }
+
+    private static bool Rejected(LevelFileException e, out BBSLevel? level, out string error)
+    {
+        level = null;
+        error = "bad level file: " + e.Message;
+        return false;
     }
 
     /// <summary>Encodes a level into file bytes. Throws <see cref="ArgumentException"/> if a cell is null.</summary>
