@@ -42,28 +42,28 @@ internal sealed class RaylibDrawer : IDisposable
                 case DrawKind.Rect: Rect(c, fringe); break;
                 case DrawKind.Circle: Circle(c, fringe); break;
                 case DrawKind.Polygon:
-                {
-                    var pts = ToScreen(verts, c);
-                    if (c.Softness > 0) _tess.FillConvex(pts, c.Color, MathF.Max(fringe, c.Softness));
-                    else _tess.FillSimple(pts, c.Color);
-                    break;
-                }
+                    {
+                        var pts = ToScreen(verts, c);
+                        if (c.Softness > 0) _tess.FillConvex(pts, c.Color, MathF.Max(fringe, c.Softness));
+                        else _tess.FillSimple(pts, c.Color);
+                        break;
+                    }
                 case DrawKind.Line:
-                {
-                    var pts = ToScreen(verts, c);
-                    bool closed = pts.Length > 3 && Vector2.DistanceSquared(pts[0], pts[^1]) < 1e-4f;
-                    _tess.Stroke(pts, closed, c.Thickness, c.Color, fringe);
-                    break;
-                }
+                    {
+                        var pts = ToScreen(verts, c);
+                        bool closed = pts.Length > 3 && Vector2.DistanceSquared(pts[0], pts[^1]) < 1e-4f;
+                        _tess.Stroke(pts, closed, c.Thickness, c.Color, fringe);
+                        break;
+                    }
                 case DrawKind.Mesh:
-                {
-                    if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > verts.Length) break;
-                    var pts = ToScreen(verts, c);
-                    var cols = colors.Slice(c.VertexStart, c.VertexCount);
-                    _tess.Triangles(pts, cols, c.Color);
-                    _tess.FeatherTriangleEdges(pts, cols, c.Color, fringe);
-                    break;
-                }
+                    {
+                        if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > verts.Length) break;
+                        var pts = ToScreen(verts, c);
+                        var cols = colors.Slice(c.VertexStart, c.VertexCount);
+                        _tess.Triangles(pts, cols, c.Color);
+                        _tess.FeatherTriangleEdges(pts, cols, c.Color, fringe);
+                        break;
+                    }
                 case DrawKind.Text: Flush(); Text(c); break;
                 case DrawKind.Image: Flush(); Image(c); break;
                 case DrawKind.ClipBegin: Flush(); ClipBegin(c); break;

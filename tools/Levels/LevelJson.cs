@@ -85,7 +85,8 @@ public static class LevelJson
                 Only(e, where, "class", "row", "col", "number", "type");
                 return new BBSNumberedLevelCell
                 {
-                    row = row, col = col,
+                    row = row,
+                    col = col,
                     number = (short)Int(e, "number", short.MinValue, short.MaxValue, where),
                     type = (BBSCellType)Int(e, "type", 0, byte.MaxValue, where),
                 };

@@ -197,8 +197,13 @@ public sealed partial class PhysicsWorld
                     if (trigger ? gap > 0 : gap > off) continue;
                     _next.Add(new Contact
                     {
-                        Body = bc, Other = c, BodySeq = bc.Sequence, OtherSeq = c.Sequence,
-                        Trigger = trigger, Point = point, Normal = normal,
+                        Body = bc,
+                        Other = c,
+                        BodySeq = bc.Sequence,
+                        OtherSeq = c.Sequence,
+                        Trigger = trigger,
+                        Point = point,
+                        Normal = normal,
                     });
                 }
             }

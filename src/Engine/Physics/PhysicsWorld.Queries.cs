@@ -152,7 +152,14 @@ public sealed partial class PhysicsWorld
         }
         ray = new Ray
         {
-            Ox = origin.X, Oy = origin.Y, Oz = origin.Z, Dx = dx, Dy = dy, Dz = dz, Planar = planar, R = radius,
+            Ox = origin.X,
+            Oy = origin.Y,
+            Oz = origin.Z,
+            Dx = dx,
+            Dy = dy,
+            Dz = dz,
+            Planar = planar,
+            R = radius,
             MaxT = float.IsPositiveInfinity(maxDistance) ? maxDistance : maxDistance * planar,
         };
         return true;

@@ -124,7 +124,13 @@ public sealed class DataCenter
     /// <summary>1-based level numbers that introduce a new cell kind.</summary>
     public readonly Dictionary<int, bool> NewElemntsLevel = new()
     {
-        [9] = true, [18] = true, [22] = true, [66] = true, [83] = true, [150] = true, [213] = true,
+        [9] = true,
+        [18] = true,
+        [22] = true,
+        [66] = true,
+        [83] = true,
+        [150] = true,
+        [213] = true,
     };
 
     private DataCenter()

@@ -1,5 +1,5 @@
-using static NrbfCodes;
 using static LevelFileException;
+using static NrbfCodes;
 
 /// <summary>Maps the records of an NRBF stream onto a <see cref="BBSLevel"/>, matching classes and members by name.</summary>
 internal readonly ref struct BBSLevelReader
@@ -95,7 +95,8 @@ internal readonly ref struct BBSLevelReader
         {
             0 => new BBSNumberedLevelCell
             {
-                row = row, col = col,
+                row = row,
+                col = col,
                 number = (short)ReadSlot(obj, NUMBER, PtInt16),
                 type = (BBSCellType)ReadEnum(SlotValue(obj, TYPE), obj, s_slotNames[TYPE], "BBSCellType"u8),
             },

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
-using static NrbfCodes;
 using static LevelFileException;
+using static NrbfCodes;
 
 /// <summary>
 /// Reads any NRBF stream made of the record kinds a level file may use into an <see cref="NrbfGraph"/>.
@@ -85,45 +85,45 @@ internal ref struct NrbfReader
         switch (type)
         {
             case ClassWithId:
-            {
-                int id = ReadInt32();
-                int metadataId = ReadInt32();
-                if (!_graph.IdToObject.TryGetValue(metadataId, out int metaIndex)
-                    || _graph.Objects[metaIndex].Kind != NrbfGraph.KindClass)
-                    throw Fault("object {0} refers to class metadata {1}, which is not an earlier class record", id, metadataId);
-                return ReadClassValues(id, _graph.Objects[metaIndex].Class, depth);
-            }
+                {
+                    int id = ReadInt32();
+                    int metadataId = ReadInt32();
+                    if (!_graph.IdToObject.TryGetValue(metadataId, out int metaIndex)
+                        || _graph.Objects[metaIndex].Kind != NrbfGraph.KindClass)
+                        throw Fault("object {0} refers to class metadata {1}, which is not an earlier class record", id, metadataId);
+                    return ReadClassValues(id, _graph.Objects[metaIndex].Class, depth);
+                }
             case SystemClassWithMembersAndTypes:
             case ClassWithMembersAndTypes:
-            {
-                int id = ReadInt32();
-                int classIndex = ReadClassInfo(type == ClassWithMembersAndTypes);
-                return ReadClassValues(id, classIndex, depth);
-            }
+                {
+                    int id = ReadInt32();
+                    int classIndex = ReadClassInfo(type == ClassWithMembersAndTypes);
+                    return ReadClassValues(id, classIndex, depth);
+                }
             case BinaryObjectString:
-            {
-                int id = ReadInt32();
-                SkipString();
-                return Register(id, NrbfGraph.KindString, 0, 1);
-            }
+                {
+                    int id = ReadInt32();
+                    SkipString();
+                    return Register(id, NrbfGraph.KindString, 0, 1);
+                }
             case BinaryArray:
                 return ReadBinaryArray(depth);
             case ArraySinglePrimitive:
-            {
-                int id = ReadInt32();
-                int length = ReadLength();
-                byte primitive = ReadByte();
-                SkipPrimitives(primitive, length);
-                return Register(id, NrbfGraph.KindPrimitiveArray, length, 1);
-            }
+                {
+                    int id = ReadInt32();
+                    int length = ReadLength();
+                    byte primitive = ReadByte();
+                    SkipPrimitives(primitive, length);
+                    return Register(id, NrbfGraph.KindPrimitiveArray, length, 1);
+                }
             default: // ArraySingleObject, ArraySingleString
-            {
-                int id = ReadInt32();
-                int length = ReadLength();
-                int index = Register(id, NrbfGraph.KindArray, length, 1);
-                ReadElements(index, BtObject, 0, length, depth);
-                return index;
-            }
+                {
+                    int id = ReadInt32();
+                    int length = ReadLength();
+                    int index = Register(id, NrbfGraph.KindArray, length, 1);
+                    ReadElements(index, BtObject, 0, length, depth);
+                    return index;
+                }
         }
     }
 
@@ -302,19 +302,19 @@ internal ref struct NrbfReader
                     count = ReadInt32();
                     return NullRun(count, at);
                 case MemberReference:
-                {
-                    int id = ReadInt32();
-                    if (id == 0)
-                        throw Fault("reference to object id 0 at byte {0}", at);
-                    return new NrbfGraph.Value(NrbfGraph.ValueReference, 0, id);
-                }
+                    {
+                        int id = ReadInt32();
+                        if (id == 0)
+                            throw Fault("reference to object id 0 at byte {0}", at);
+                        return new NrbfGraph.Value(NrbfGraph.ValueReference, 0, id);
+                    }
                 case MemberPrimitiveTyped:
-                {
-                    byte p = ReadByte();
-                    if (PrimitiveSize(p) < 0)
-                        throw Fault("invalid primitive type {0} at byte {1}", p, _pos - 1);
-                    return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, p, ReadPrimitive(p));
-                }
+                    {
+                        byte p = ReadByte();
+                        if (PrimitiveSize(p) < 0)
+                            throw Fault("invalid primitive type {0} at byte {1}", p, _pos - 1);
+                        return new NrbfGraph.Value(NrbfGraph.ValuePrimitive, p, ReadPrimitive(p));
+                    }
                 default:
                     if (!IsObjectRecord(type))
                         throw UnexpectedRecord(type, at);

@@ -19,7 +19,10 @@ public sealed class FlowHost : IDisposable
         _capture = Log.Capture((level, line) => Lines.Add((level, line)));
         Host = new HeadlessHost(new HostOptions
         {
-            AssetsRoot = AssetsRoot, DataFolder = DataFolder, RandomSeed = 1, RethrowComponentExceptions = true,
+            AssetsRoot = AssetsRoot,
+            DataFolder = DataFolder,
+            RandomSeed = 1,
+            RethrowComponentExceptions = true,
         });
         if (allContent) GameContent.Register(Host);
         else GameContent.RegisterScenesOnly(Host);
@@ -38,7 +41,10 @@ public sealed class FlowHost : IDisposable
     /// <summary>A small valid level: two numbered cells and a bomb, 7 moves, thresholds 10/20/30.</summary>
     public static BBSLevel SampleLevel(int moves = 7) => new()
     {
-        Moves = moves, Star1 = 10, Star2 = 20, Star3 = 30,
+        Moves = moves,
+        Star1 = 10,
+        Star2 = 20,
+        Star3 = 30,
         Data =
         {
             new BBSNumberedLevelCell { row = 0, col = 1, number = 3, type = BBSCellType.BRICK },

@@ -12,7 +12,11 @@ public static class LevelFixtures
 
     public static BBSLevel ExampleLevel() => new()
     {
-        Obj = BBSLevelObj.CLEAR_LEVEL, Moves = 5, Star1 = 40, Star2 = 80, Star3 = 120,
+        Obj = BBSLevelObj.CLEAR_LEVEL,
+        Moves = 5,
+        Star1 = 40,
+        Star2 = 80,
+        Star3 = 120,
         Data =
         {
             new BBSNumberedLevelCell { row = 0, col = 1, number = 3, type = BBSCellType.TRBL },
@@ -23,7 +27,10 @@ public static class LevelFixtures
     /// <summary>Every cell class, two numbered cells (so metadata is reused), values that need all 16 bits.</summary>
     public static BBSLevel AllCells() => new()
     {
-        Moves = 31, Star1 = -1, Star2 = 70000, Star3 = int.MaxValue,
+        Moves = 31,
+        Star1 = -1,
+        Star2 = 70000,
+        Star3 = int.MaxValue,
         Data =
         {
             new BBSNumberedLevelCell { row = 0, col = 0, number = 300, type = BBSCellType.BRICK },
@@ -114,7 +121,9 @@ public static class LevelFixtures
             {
                 "BBSNumberedLevelCell" => new BBSNumberedLevelCell
                 {
-                    row = row, col = col, number = c.GetInt16("number"),
+                    row = row,
+                    col = col,
+                    number = c.GetInt16("number"),
                     type = (BBSCellType)c.GetClassRecord("type")!.GetByte("value__"),
                 },
                 "BBSLazerCell" => new BBSLazerCell { row = row, col = col, is_ver = c.GetBoolean("is_ver") },
