@@ -18,12 +18,22 @@ public class BoardBuildOnlyBench
         _host = new HeadlessHost();
         GameContent.Register(_host);
         DataCenter.Instance.CurrentGameData.CurrentLevel = BoardBuildBench.Level60();
-        // One build per invocation gives the JIT too few calls to optimise in a short job; warm it here.
-        for (int i = 0; i < 60; i++)
+        // One build per invocation gives the JIT too few calls to optimise in a short job, so warm it here. Calls
+        // alone are not enough: the runtime starts counting them only after a pause in compiling, and compiles
+        // the optimised code on a background thread. Build, pause, and repeat until nothing more is compiled.
+        long compiled = -1;
+        for (int round = 0; round < 30; round++)
         {
-            Prepare();
-            Build60Rows();
-            TearDown();
+            for (int i = 0; i < 40; i++)
+            {
+                Prepare();
+                Build60Rows();
+                TearDown();
+            }
+            Thread.Sleep(150);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled) break;
+            compiled = now;
         }
     }
 

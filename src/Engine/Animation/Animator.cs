@@ -16,7 +16,11 @@ public sealed class Animator : Component
     private const int MaxHopsPerStep = 8;
     private const int MaxWrapsPerStep = 64;
 
-    private Dictionary<string, State> _states = new(StringComparer.Ordinal);
+    // Never changed in place: adding a state moves to another table, so animators built the same way share one.
+    private StateTable _states = StateTable.Empty;
+    // The targets of the last clip entered; the dictionary holds the others once a second clip with tracks is entered.
+    private AnimationClip? _lastClip;
+    private object?[] _lastTargets = [];
     private Dictionary<AnimationClip, object?[]>? _targets;
     private State? _current;
     private object?[] _currentTargets = [];
@@ -60,12 +64,12 @@ public sealed class Animator : Component
     public bool IsInState(string name) => EnsureState() is { } s && s.Name == name;
 
     /// <summary>True when a state of that name exists.</summary>
-    public bool HasState(string name) => _states.ContainsKey(name);
+    public bool HasState(string name) => _states.States.ContainsKey(name);
 
     /// <summary>Adds (or replaces) a state; next is the state that follows when a non-looping clip ends.</summary>
     public Animator AddState(string name, AnimationClip clip, string? next = null)
     {
-        _states[name] = new State(name, clip, next);
+        _states = _states.With(new State(name, clip, next));
         DefaultState ??= name;
         return this;
     }
@@ -73,7 +77,7 @@ public sealed class Animator : Component
     /// <summary>Enters a state from the given point of its clip (0…1), even when it is the current one; unknown names are logged and ignored.</summary>
     public void Play(string state, float normalizedTime = 0f)
     {
-        if (!_states.TryGetValue(state, out var s))
+        if (!_states.States.TryGetValue(state, out var s))
         {
             Log.Warning($"animator on {Name} has no state \"{state}\"");
             return;
@@ -90,8 +94,10 @@ public sealed class Animator : Component
     /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
-        _states = new Dictionary<string, State>(_states, StringComparer.Ordinal);
+        // The state table is immutable, so the clone shares it; its own AddState calls move it to another table.
         _targets = null;
+        _lastClip = null;
+        _lastTargets = [];
         _currentTargets = [];
         _current = null;    // a clone starts in its default state
         _time = 0;
@@ -142,7 +148,7 @@ public sealed class Animator : Component
             // A clip at its end has nothing to step until a state is played again.
             Idle = true;
             if (_current.Next is null || hops >= MaxHopsPerStep) return;
-            if (!_states.TryGetValue(_current.Next, out var next))
+            if (!_states.States.TryGetValue(_current.Next, out var next))
             {
                 Log.Warning($"animator on {Name}: state \"{_current.Name}\" leads to unknown \"{_current.Next}\"");
                 return;
@@ -156,7 +162,7 @@ public sealed class Animator : Component
     /// <summary>The current state, entering the default one first if none was entered yet.</summary>
     private State? EnsureState()
     {
-        if (_current is null && DefaultState is not null && _states.TryGetValue(DefaultState, out var s)) Enter(s, 0);
+        if (_current is null && DefaultState is not null && _states.States.TryGetValue(DefaultState, out var s)) Enter(s, 0);
         return _current;
     }
 
@@ -241,9 +247,15 @@ public sealed class Animator : Component
     /// <summary>The objects a clip's tracks drive, found once per clip and again if one was destroyed.</summary>
     private object?[] TargetsOf(AnimationClip clip)
     {
-        _targets ??= new Dictionary<AnimationClip, object?[]>();
-        if (_targets.TryGetValue(clip, out var found) && found.Length == clip.Tracks.Count && AllAlive(found)) return found;
         var tracks = clip.Tracks;
+        // A clip that drives nothing (an idle state) needs no lookup and nothing kept.
+        if (tracks.Count == 0) return [];
+        if (ReferenceEquals(clip, _lastClip) && _lastTargets.Length == tracks.Count && AllAlive(_lastTargets)) return _lastTargets;
+        if (_targets != null && _targets.TryGetValue(clip, out var found) && found.Length == tracks.Count && AllAlive(found))
+        {
+            Remember(clip, found);
+            return found;
+        }
         var result = new object?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -262,8 +274,18 @@ public sealed class Animator : Component
             }
             else result[i] = tr;
         }
-        _targets[clip] = result;
+        Remember(clip, result);
         return result;
+    }
+
+    private void Remember(AnimationClip clip, object?[] targets)
+    {
+        if (_lastClip != null && !ReferenceEquals(_lastClip, clip))
+        {
+            _targets ??= new Dictionary<AnimationClip, object?[]>();
+            _targets[_lastClip] = _lastTargets;
+        }
+        (_lastClip, _lastTargets) = (clip, targets);
     }
 
     private static bool AllAlive(object?[] targets)
@@ -271,5 +293,42 @@ public sealed class Animator : Component
         foreach (var t in targets)
             if (t is Transform { GameObject.IsDestroyed: true } || t is EngineObject { IsDestroyed: true }) return false;
         return true;
+    }
+
+    /// <summary>
+    /// An immutable set of states. Tables one added state apart are remembered, so every animator built by the
+    /// same code (a template's builder, a clone) ends on the same table instead of a dictionary of its own.
+    /// </summary>
+    private sealed class StateTable
+    {
+        public static readonly StateTable Empty = new(new Dictionary<string, State>(StringComparer.Ordinal));
+
+        // Few enough that tables made from passing clips cannot pile up behind a shared one.
+        private const int MaxRemembered = 8;
+
+        public readonly Dictionary<string, State> States;
+        private readonly Lock _lock = new();
+        private (State Added, StateTable Table)[]? _next;
+        private int _nextCount;
+
+        private StateTable(Dictionary<string, State> states) => States = states;
+
+        public StateTable With(State s)
+        {
+            lock (_lock)
+            {
+                for (int i = 0; i < _nextCount; i++)
+                    if (_next![i].Added == s) return _next[i].Table;
+                var states = new Dictionary<string, State>(States, StringComparer.Ordinal) { [s.Name] = s };
+                var table = new StateTable(states);
+                if (_nextCount < MaxRemembered)
+                {
+                    _next ??= new (State, StateTable)[2];
+                    if (_nextCount == _next.Length) Array.Resize(ref _next, MaxRemembered);
+                    _next[_nextCount++] = (s, table);
+                }
+                return table;
+            }
+        }
     }
 }

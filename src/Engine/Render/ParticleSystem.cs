@@ -26,7 +26,8 @@ public sealed class ParticleSystem : Renderer
     private float _elapsed;
     private float _emitCarry;
     private int _nextBurst;
-    private List<Burst> _bursts = new();
+    // Made on first use, sized for the usual single burst.
+    private List<Burst>? _bursts;
 
     /// <summary>Creates a stopped system, skipped by the frame's updates until it plays or emits.</summary>
     public ParticleSystem() => Idle = true;
@@ -44,7 +45,7 @@ public sealed class ParticleSystem : Renderer
     public float EmissionRate { get; set; }
 
     /// <summary>Bursts of one cycle, by time since the cycle began.</summary>
-    public List<Burst> Bursts => _bursts;
+    public List<Burst> Bursts => _bursts ??= new List<Burst>(1);
 
     /// <summary>The most particles alive at once; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 500;
@@ -111,7 +112,7 @@ public sealed class ParticleSystem : Renderer
         _elapsed = 0;
         _emitCarry = 0;
         _nextBurst = 0;
-        _bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        _bursts?.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         Idle = false;
         FireBursts();
     }
@@ -243,11 +244,12 @@ public sealed class ParticleSystem : Renderer
         _count = 0;
         _playing = false;
         Idle = true;
-        _bursts = new List<Burst>(_bursts);
+        if (_bursts is not null) _bursts = new List<Burst>(_bursts);
     }
 
     private void FireBursts()
     {
+        if (_bursts is null) return;
         while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _elapsed)
             Emit(_bursts[_nextBurst++].Count);
     }

@@ -8,7 +8,8 @@ namespace Carom.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private Vector2[] _scratch = new Vector2[3];
+    // Only the plain triangle shape needs it; made on its first draw.
+    private Vector2[]? _scratch;
 
     /// <summary>The shape drawn when no image is set.</summary>
     public SpriteShape Shape { get; set; } = SpriteShape.Rect;
@@ -104,6 +105,7 @@ public sealed class SpriteRenderer : Renderer
     {
         if (Points is { Length: >= 3 } custom) return custom;
         if (Shape == SpriteShape.Polygon) return ReadOnlySpan<Vector2>.Empty;
+        _scratch ??= new Vector2[3];
         _scratch[0] = new Vector2(x, y);
         _scratch[1] = new Vector2(x + w, y);
         _scratch[2] = new Vector2(x + w / 2f, y + h);
@@ -113,7 +115,7 @@ public sealed class SpriteRenderer : Renderer
     /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
-        _scratch = new Vector2[3];
+        _scratch = null;
         if (Points is not null) Points = (Vector2[])Points.Clone();
     }
 }

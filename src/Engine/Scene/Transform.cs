@@ -12,7 +12,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (a cell's parts) never have any.
+    private List<Transform>? _children;
 
     private bool _dirty = true;
     private Matrix3x2 _world = Matrix3x2.Identity;
@@ -36,13 +37,13 @@ public sealed class Transform
     public Transform? Parent => _parent;
 
     /// <summary>Number of direct children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>The direct child at index i.</summary>
-    public Transform GetChild(int i) => _children[i];
+    public Transform GetChild(int i) => (_children ?? throw new ArgumentOutOfRangeException(nameof(i)))[i];
 
     /// <summary>The direct children, in order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -143,12 +144,12 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         if (_parent is null) GameObject.Scene?.RemoveRoot(GameObject);
-        else _parent._children.Remove(this);
+        else _parent._children!.Remove(this);
         _parent = parent;
         if (parent is null) GameObject.Scene?.AddRoot(GameObject);
         else
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
             GameObject.MoveToScene(parent.GameObject.Scene);
         }
 
@@ -165,13 +166,13 @@ public sealed class Transform
     }
 
     /// <summary>Index among the parent's children.</summary>
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
+    public int GetSiblingIndex() => _parent?._children!.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
     /// <summary>Moves to the end of the parent's children (drawn last among equals).</summary>
     public void SetAsLastSibling()
     {
         if (_parent is null) { GameObject.Scene?.MoveRootToEnd(GameObject); return; }
-        _parent._children.Remove(this);
+        _parent._children!.Remove(this);
         _parent._children.Add(this);
     }
 
@@ -179,7 +180,7 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
+        _parent._children!.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
@@ -190,7 +191,8 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in cur!._children)
+            if (cur!._children is null) return null;
+            foreach (var c in cur._children)
                 if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
             if (next is null) return null;
             cur = next;
@@ -207,7 +209,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
     }
 
@@ -219,12 +221,14 @@ public sealed class Transform
         if (Colliders > 0 && !PhysicsQueued) QueueForPhysics();
         if (_dirty) { BumpChildren(this); return; }
         _dirty = true;
+        if (_children is null) return;
         foreach (var c in _children) c.MarkDirty();
     }
 
     // A dirty parent's children are already dirty, but their versions still need to move on.
     private static void BumpChildren(Transform t)
     {
+        if (t._children is null) return;
         foreach (var c in t._children)
         {
             c.Version++;

@@ -33,4 +33,14 @@ public static class CellParts
         if (number != null) number.Color = light ? s_dark_number : Color.White;
         if (shade != null) shade.Color = light ? s_light_shade : s_dark_shade;
     }
+
+    private static readonly string?[] s_numbers = new string?[1024];
+
+    /// <summary>The text of a cell's number; the usual small ones are made once and shared by every cell.</summary>
+    public static string NumberText(int number)
+    {
+        if ((uint)number >= (uint)s_numbers.Length) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Two threads racing here make equal strings; either one may stay.
+        return s_numbers[number] ??= number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

@@ -25,7 +25,7 @@ public class MBMoreBalls : Component, IMBCell
     public void UpdateNumber(int number)
     {
         if (_start_destroy) return;
-        if (CountText != null) CountText.Text = number.ToString(CultureInfo.InvariantCulture);
+        if (CountText != null) CountText.Text = CellParts.NumberText(number);
     }
 
     /// <summary>The burst takes the count text's colour; the given colour is not used.</summary>

@@ -75,7 +75,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         aure?.Play(CellAnimations.AURE);
         if (skillText == null) return;
-        skillText.Text = number.ToString(CultureInfo.InvariantCulture);
+        skillText.Text = CellParts.NumberText(number);
         if (_skill_shade != null) _skill_shade.Text = skillText.Text;
     }
 

@@ -231,4 +231,74 @@ public class AnimatorTests
         host.RunFrames(4);
         Assert.Equal(expected, anim.StateTime);
     }
+
+    private static readonly AnimationClip s_sharedIdle = new(loop: true, length: 1);
+    private static readonly AnimationClip s_sharedGo = MoveX(5f);
+
+    private static AnimationClip MoveX(float to)
+    {
+        var clip = new AnimationClip(length: 0.25f);
+        clip.Track(AnimationProperty.LocalPositionX).Key(0, 0f).Key(0.25f, to);
+        return clip;
+    }
+
+    // Animators built by the same code share one state table; a change on any of them is its own alone.
+    public static TheoryData<string> StateChanges => new() { "built alike", "clone changed", "original changed after cloning" };
+
+    [Theory]
+    [MemberData(nameof(StateChanges))]
+    public void Animators_sharing_their_states_stay_independent_when_one_changes_them(string how)
+    {
+        var host = new HeadlessHost { FrameSeconds = Frame };
+        Animator Build(string name) =>
+            new GameObject(name).AddComponent<Animator>().AddState("idle", s_sharedIdle).AddState("go", s_sharedGo, next: "idle");
+        var a = Build("a");
+        Animator b = how == "built alike" ? Build("b") : GameObject.Instantiate(a.GameObject).GetComponent<Animator>()!;
+        var (changed, kept) = how == "original changed after cloning" ? (a, b) : (b, a);
+
+        changed.AddState("go", MoveX(9f)).AddState("extra", s_sharedIdle);
+        changed.Play("go");
+        kept.Play("go");
+        host.RunFrames(3);
+
+        Assert.Equal(9f, changed.Transform.LocalPosition.X);
+        Assert.Equal(5f, kept.Transform.LocalPosition.X);
+        Assert.True(changed.HasState("extra"));
+        Assert.False(kept.HasState("extra"));
+        // A third one built the usual way afterwards sees neither change.
+        var third = Build("c");
+        third.Play("go");
+        host.RunFrames(3);
+        Assert.Equal(5f, third.Transform.LocalPosition.X);
+        Assert.False(third.HasState("extra"));
+    }
+
+    [Fact]
+    public void Switching_between_clips_drives_each_clips_own_objects_also_after_one_is_replaced()
+    {
+        var host = new HeadlessHost { FrameSeconds = Frame };
+        var root = new GameObject("o");
+        var anim = root.AddComponent<Animator>();
+        new GameObject("p").Transform.SetParent(root.Transform);
+        new GameObject("q").Transform.SetParent(root.Transform);
+        AnimationClip Move(string path, float to)
+        {
+            var clip = new AnimationClip(length: 0.125f);
+            clip.Track(AnimationProperty.LocalPositionX, path).Key(0, 0f).Key(0.125f, to);
+            return clip;
+        }
+        anim.AddState("p", Move("p", 1f)).AddState("q", Move("q", 2f));
+        float X(string path) => root.Transform.Find(path)!.LocalPosition.X;
+
+        anim.Play("p"); host.RunFrames(1);
+        anim.Play("q"); host.RunFrames(1);
+        Assert.Equal((1f, 2f), (X("p"), X("q")));
+        host.DestroyImmediate(root.Transform.Find("p")!.GameObject);
+        var p2 = new GameObject("p");
+        p2.Transform.SetParent(root.Transform);
+        anim.Play("p"); host.RunFrames(1);
+        anim.Play("q"); host.RunFrames(1);
+        anim.Play("p"); host.RunFrames(1);
+        Assert.Equal((1f, 2f), (p2.Transform.LocalPosition.X, X("q")));
+    }
 }

@@ -170,4 +170,21 @@ public class ParticleSystemTests
         Assert.True(auto.IsPlaying);
         host.RunFrames(1);
     }
+
+    // The burst list is made on first use: a system that never had one, and a clone of it, play like any other.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 6)]
+    [InlineData(2, 12)]
+    public void Systems_with_and_without_bursts_emit_their_bursts_also_when_cloned(int bursts, int expected)
+    {
+        var (host, ps) = Make();
+        for (int i = 0; i < bursts; i++) ps.Bursts.Add(new ParticleSystem.Burst(0, 6));
+        var copy = GameObject.Instantiate(ps.GameObject).GetComponent<ParticleSystem>()!;
+        ps.Play();
+        copy.Play();
+        host.RunFrames(1);
+        Assert.Equal((expected, expected), (ps.ParticleCount, copy.ParticleCount));
+        Assert.Equal(bursts, copy.Bursts.Count);
+    }
 }
