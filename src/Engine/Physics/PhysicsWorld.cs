@@ -85,8 +85,27 @@ public sealed partial class PhysicsWorld
 
     internal void TransformMoved(Transform t)
     {
-        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        if (_movedCount == _moved.Length)
+        {
+            // A tool that builds and drops boards without running a fixed step would otherwise keep every
+            // dropped board alive through this queue.
+            if (_movedCount > 2 * _live + 64) DropDestroyedFromMoved();
+            if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        }
         _moved[_movedCount++] = t;
+    }
+
+    private void DropDestroyedFromMoved()
+    {
+        int w = 0;
+        for (int i = 0; i < _movedCount; i++)
+        {
+            var t = _moved[i];
+            if (t.GameObject.IsDestroyed) t.PhysicsQueued = false;
+            else _moved[w++] = t;
+        }
+        Array.Clear(_moved, w, _movedCount - w);
+        _movedCount = w;
     }
 
     internal void Register(Collider c)
