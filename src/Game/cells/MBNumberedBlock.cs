@@ -5,7 +5,7 @@ using System.Numerics;
 /// The square numbered block: shows the number and colour the rules give it, reports ball and side-wall
 /// contacts, plays its small effects and removes its object once they are over after destruction began.
 /// </summary>
-public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
+public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
 {
     private const float COLOR_SECONDS = 0.5f;
 
@@ -21,11 +21,6 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
     public Animator? shining;
     private SpriteRenderer? brick_renderer;
     private SpriteRenderer? brick_ol_renderer;
-    private IBallHitStrategy? _ball_strategy;
-    private ISideWallHitStrategy? _side_wall_hit_strategy;
-    private int _row_idx;
-    private int _col_idx;
-    private bool _start_destroy;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
     private SpriteRenderer? _flash;
@@ -62,10 +57,7 @@ public sealed class MBNumberedBlock : Component, IMBNumberedCell, IBallHited
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
-        _ball_strategy = hit_strategy;
-        _side_wall_hit_strategy = side_wall_hit_strategy;
-        _row_idx = row_idx;
-        _col_idx = col_idx;
+        Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
     }
 

@@ -6,7 +6,7 @@ using System.Numerics;
 /// The numbered right-angled triangle. It is made of several colliders, so it de-duplicates: one hit per
 /// ball per physics step, and one per ghost ball and collider every half second.
 /// </summary>
-public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
+public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
 {
     private const float COLOR_SECONDS = 0.5f;
     private const float GHOST_REPEAT_SECONDS = 0.5f;
@@ -22,11 +22,6 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
     public GameObject? Overlay_brick;
     private Renderer? brick_renderer;
     private Renderer? brick_ol_renderer;
-    private IBallHitStrategy? _ball_strategy;
-    private int _row_idx;
-    private int _col_idx;
-    private bool _start_destroy;
-    private ISideWallHitStrategy? _side_wall_hit_strategy;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
     // The sets are made on first contact: most triangles of a long level are never touched.
@@ -66,10 +61,7 @@ public sealed class MBNumberedTri : Component, IMBNumberedCell, IBallHited
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
-        _ball_strategy = hit_strategy;
-        _side_wall_hit_strategy = side_wall_hit_strategy;
-        _row_idx = row_idx;
-        _col_idx = col_idx;
+        Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
