@@ -156,20 +156,9 @@ public static partial class GameContent
 
     private static void BuildVolleyDemo(Host host)
     {
-        var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = 11.4f;
-        cam.Background = Color.FromBytes(24, 28, 46);
-
+        var panel = DemoPanel(host, 11.4f, out var size);
+        float w = size.X, h = size.Y;
         var gd = DataCenter.Instance.CurrentGameData;
-        float w = gd.GP_COLS_COUNT * gd.COL_GB_SIZE + (gd.GP_COLS_COUNT - 1) * gd.COL_MARGIN_SIZE;
-        float h = gd.GP_ROW_COUNT * gd.ROW_GB_SIZE + (gd.GP_ROW_COUNT - 1) * gd.ROW_MARGIN_SIZE;
-        var panel = new GameObject("game_panel", host);
-        var back = panel.AddComponent<SpriteRenderer>();
-        back.Shape = SpriteShape.RoundedRect;
-        back.Size = new Vector2(w + 0.4f, h + 0.4f);
-        back.CornerRadius = 0.35f;
-        back.Color = Color.FromBytes(34, 40, 64);
-        back.SortingLayer = -1;
 
         DemoWall(panel, "left_wall", new Vector2(-w / 2 - 0.5f, 0), new Vector2(1, h + 2));
         DemoWall(panel, "right_wall", new Vector2(w / 2 + 0.5f, 0), new Vector2(1, h + 2));

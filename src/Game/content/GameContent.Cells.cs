@@ -272,27 +272,36 @@ public static partial class GameContent
         return level;
     }
 
-    private static void BuildBoardDemo(Host host)
+    /// <summary>The demo scenes' camera, and the playing panel with its backdrop, sized from the board constants.</summary>
+    private static GameObject DemoPanel(Host host, float cameraSize, out Vector2 size)
     {
         var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = BOARD_DEMO_CAMERA_SIZE;
+        cam.OrthographicSize = cameraSize;
         cam.Background = Color.FromBytes(24, 28, 46);
 
         var gd = DataCenter.Instance.CurrentGameData;
-        float panel_h = gd.GP_ROW_COUNT * gd.ROW_GB_SIZE + (gd.GP_ROW_COUNT - 1) * gd.ROW_MARGIN_SIZE;
-        float board_w = gd.GP_COLS_COUNT * gd.COL_GB_SIZE + (gd.GP_COLS_COUNT - 1) * gd.COL_MARGIN_SIZE;
+        size = new Vector2(
+            gd.GP_COLS_COUNT * gd.COL_GB_SIZE + (gd.GP_COLS_COUNT - 1) * gd.COL_MARGIN_SIZE,
+            gd.GP_ROW_COUNT * gd.ROW_GB_SIZE + (gd.GP_ROW_COUNT - 1) * gd.ROW_MARGIN_SIZE);
         var panel = new GameObject("game_panel", host);
         var back = panel.AddComponent<SpriteRenderer>();
         back.Shape = SpriteShape.RoundedRect;
-        back.Size = new Vector2(board_w + 0.4f, panel_h + 0.4f);
+        back.Size = size + new Vector2(0.4f, 0.4f);
         back.CornerRadius = 0.35f;
         back.Color = Color.FromBytes(34, 40, 64);
         back.SortingLayer = -1;
+        return panel;
+    }
+
+    private static void BuildBoardDemo(Host host)
+    {
+        var panel = DemoPanel(host, BOARD_DEMO_CAMERA_SIZE, out var size);
+        float board_w = size.X, panel_h = size.Y;
 
         var container = new GameObject("cells_container", host);
         container.Transform.SetParent(panel.Transform, worldPositionStays: false);
         var mat = new CellsMatrix();
-        gd.CurrentLevel = BoardDemoLevel();
+        DataCenter.Instance.CurrentGameData.CurrentLevel = BoardDemoLevel();
         var renderer = new CellsRenderer(container, mat, null, new DemoCellsInit(mat), null);
         renderer.Render();
         var translator = new CellContainterTranslator(container);
