@@ -79,7 +79,8 @@ public sealed class LogFileTests : IDisposable
             Console.SetError(new FailingWriter());
             Log.Error("first line lost");
             Log.Warning("second line lost");
-            Log.OpenFileIn(_dir.File("no\0such/../x")); // its warning goes to the broken stderr too
+            SpecialFiles.MakeFifo(_dir.File(Log.FileName));
+            Log.OpenFileIn(_dir.Path); // its warning goes to the broken stderr too
         }
         finally
         {
