@@ -40,21 +40,16 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Why no window can open here (no display), or null when one can.</summary>
+    /// <summary>Why no window can open here (no display, or one that does not open), or null when one can.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
-        {
-            // A local X display ":N" has a socket; without it the server is not running.
-            var num = x[1..].Split('.')[0];
-            if (!Path.Exists("/tmp/.X11-unix/X" + num))
-                return "no display: no X server is listening on " + x;
-        }
-        return null;
+        // The window library is built for X11 only; under Wayland it needs the X server beside it (DISPLAY).
+        if (string.IsNullOrEmpty(x)) return "no display: WAYLAND_DISPLAY is set but the window needs an X display, and DISPLAY is not set";
+        return X11Probe.Problem(x);
     }
 
     /// <summary>Opens the window; false (with one log line) when no display exists or raylib fails.</summary>
