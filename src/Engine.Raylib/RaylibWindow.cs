@@ -152,17 +152,27 @@ public sealed class RaylibWindow : IDisposable
         var img = RL.Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _screenshotOk = RL.Raylib.ExportImage(img, path);
+            // Encoded in memory and written by us: the window library's own file write reports a short write
+            // (a nearly full disk) as success, leaving a truncated picture.
+            _screenshotOk = WritePng(img, path, out var error);
             if (_screenshotOk) Log.Info("screenshot " + path + " (" + img.Width + "x" + img.Height + ")");
-            else Log.Error("screenshot " + path + " could not be written");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("screenshot " + path + " could not be written: " + e.Message);
+            else Log.Error("screenshot " + path + " could not be written: " + error);
         }
         finally { RL.Raylib.UnloadImage(img); }
+    }
+
+    private static unsafe bool WritePng(RL.Image img, string path, out string error)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = RL.Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (data == null || size <= 0)
+        {
+            error = "the picture could not be encoded as PNG";
+            return false;
+        }
+        try { return AtomicFile.TryWrite(path, new ReadOnlySpan<byte>(data, size), out error); }
+        finally { RL.Raylib.MemFree(data); }
     }
 
     private void UpdateScreen()
