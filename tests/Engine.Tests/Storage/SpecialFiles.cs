@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Carom.Engine.Tests.Storage;
 
-/// <summary>Named pipes and hard time limits for tests of what a hostile path can do.</summary>
+/// <summary>Named pipes and hard time limits for tests of what a hostile path can do (also linked into the game's tests).</summary>
 internal static class SpecialFiles
 {
     /// <summary>Makes a named pipe at the path (inside a test's temporary folder).</summary>

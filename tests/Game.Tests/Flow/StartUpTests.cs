@@ -92,11 +92,11 @@ public sealed class StartUpTests : IDisposable
     {
         string file = Path.Combine(_h.AssetsRoot, "Levels", "1.bytes");
         if (kind == "broken") File.WriteAllBytes(file, [0xFF, 0x00, 0x13]);
-        if (kind == "pipe") Level.SpecialFiles.MakeFifo(file);
+        if (kind == "pipe") Carom.Engine.Tests.Storage.SpecialFiles.MakeFifo(file);
         _h.Host.LoadSceneNow(GameContent.START_UP_SCENE);
 
         // A pipe could hang the load: the frames run under a hard limit, their log lines caught where they run.
-        Level.SpecialFiles.WithinSeconds(30, () =>
+        Carom.Engine.Tests.Storage.SpecialFiles.WithinSeconds(30, () =>
         {
             using (Log.Capture((level, line) => _h.Lines.Add((level, line)))) _h.Host.RunFrames(10);
             return 0;

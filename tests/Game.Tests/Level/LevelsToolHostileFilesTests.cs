@@ -1,5 +1,6 @@
 using System.Text;
 using Carom.Engine;
+using Carom.Engine.Tests.Storage;
 using Carom.Tools.Levels;
 
 namespace Carom.Game.Tests.Level;
