@@ -126,7 +126,13 @@ public sealed partial class KeyValueStore : IDisposable
             if (_disposed) return false;
             try
             {
-                if (_connection is null) Reconnect();
+                if (_connection is null)
+                {
+                    // Opening again is tried only once the wait after the last failure is over, however often
+                    // the game asks to save.
+                    if (_frame < _retryAtFrame) return false;
+                    Reconnect();
+                }
                 WriteChanges();
                 _changed.Clear();
                 _clearAll = false;
