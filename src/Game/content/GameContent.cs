@@ -12,6 +12,7 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
+        RegisterHud(host);
     }
 
     static partial void RegisterScenes(Host host);
