@@ -14,6 +14,7 @@ public static partial class GameContent
         RegisterGame(host);
         RegisterRules(host);
         RegisterGameScene(host);
+        RegisterHud(host);
     }
 
     static partial void RegisterScenes(Host host);
