@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Core;
+using effects;
 
 /// <summary>
 /// Runs one level: builds the board and everything around it in a fixed order, then the turn loop — aim,
