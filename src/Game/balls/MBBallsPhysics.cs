@@ -78,6 +78,8 @@ public class MBBallsPhysics : Component
     {
         if (flag != _ghost_flag) _need_recalculate = true;
         _ghost_flag = flag;
+        // A ghost is a trigger volume: the solid bricks it passes through feel it enter as a trigger contact.
+        if (BallCollider is { } c) c.IsTrigger = flag;
     }
 
     public bool IsGhost() => _ghost_flag;
