@@ -13,7 +13,8 @@ public class MBBallsPhysics : Component
     /// <summary>Ball radius in the ball's own unscaled units, shared by every ball.</summary>
     public static readonly float Radius = 0.5f;
 
-    private const float SAME_POSITION_SQR = 1e-10f;
+    private const float SAME_POSITION = 1e-5f;
+    private const float SAME_POSITION_PER_UNIT = 1e-6f;
 
     private static readonly int s_balls_layer = Layers.NameToLayer("balls");
     private static readonly int s_bricks_layer = Layers.NameToLayer("bricks");
@@ -24,12 +25,16 @@ public class MBBallsPhysics : Component
     protected bool _is_stopped;
     protected bool _ghost_flag;
 
+    private Collider? _collider;
     private Routine? _move_routine;
     private Routine? _force_move_routine;
     // Bumped by every start and stop, so a routine can tell that a hit callback stopped or restarted its ball.
     private int _motion_generation;
 
     public bool IsStopped => _is_stopped;
+
+    /// <summary>The ball's own collider (on its object): what casts meet and what cells feel passing.</summary>
+    protected Collider? BallCollider => _collider ??= GetComponent<Collider>();
 
     /// <summary>True while the motion routine runs.</summary>
     public bool IsMoving => _move_routine is { IsRunning: true };
@@ -73,6 +78,8 @@ public class MBBallsPhysics : Component
     {
         if (flag != _ghost_flag) _need_recalculate = true;
         _ghost_flag = flag;
+        // A ghost is a trigger volume: the solid bricks it passes through feel it enter as a trigger contact.
+        if (BallCollider is { } c) c.IsTrigger = flag;
     }
 
     public bool IsGhost() => _ghost_flag;
@@ -109,7 +116,8 @@ public class MBBallsPhysics : Component
             _need_recalculate = false;
             if (found is not { } segment) { Finished(generation); yield break; }
 
-            while (Vector3.DistanceSquared(Transform.Position, segment.ToPosition) >= SAME_POSITION_SQR)
+            bool arrived = AlreadyAt(segment.ToPosition);
+            while (!arrived)
             {
                 if (_need_recalculate)
                 {
@@ -119,7 +127,7 @@ public class MBBallsPhysics : Component
                     if (found is not { } again) { Finished(generation); yield break; }
                     segment = again;
                 }
-                Step(segment.ToPosition, _speed * Host.Time.Delta);
+                arrived = Step(segment.ToPosition, _speed * Host.Time.Delta);
                 yield return Wait.NextFixedStep;
             }
 
@@ -136,9 +144,10 @@ public class MBBallsPhysics : Component
 
     private IEnumerator forceMoveTheBall(Vector3 move_to_pos, Action? finish)
     {
-        while (Vector3.DistanceSquared(Transform.Position, move_to_pos) >= SAME_POSITION_SQR)
+        bool arrived = AlreadyAt(move_to_pos);
+        while (!arrived)
         {
-            Step(move_to_pos, _speed * Host.Time.Delta);
+            arrived = Step(move_to_pos, _speed * Host.Time.Delta);
             yield return Wait.NextFixedStep;
         }
         _force_move_routine = null;
@@ -150,13 +159,26 @@ public class MBBallsPhysics : Component
         if (generation == _motion_generation) _move_routine = null;
     }
 
-    // Moves toward the target by at most the step, landing on it exactly when it is within reach.
-    private void Step(Vector3 to, float step)
+    // Moves toward the target by at most the step; true when the distance left was within the step and the
+    // ball now stands on the target. Arrival is decided here, from the distance left, and never by reading the
+    // position back: through a scaled and moved panel it never equals the target to the last bit.
+    private bool Step(Vector3 to, float step)
     {
         var pos = Transform.Position;
         var delta = to - pos;
         float dist = delta.Length();
-        PlaceAt(dist <= step || dist == 0 ? to : pos + delta * (step / dist));
+        bool arrives = dist <= step;
+        PlaceAt(arrives ? to : pos + delta * (step / dist));
+        return arrives;
+    }
+
+    // A segment that starts where it ends (a sweep from the contact position) is over at once. The tolerance
+    // follows the coordinates' own float precision, which coarsens as the panel is scaled up and moved away.
+    private bool AlreadyAt(Vector3 to)
+    {
+        var pos = Transform.Position;
+        float tolerance = SAME_POSITION + SAME_POSITION_PER_UNIT * (MathF.Abs(to.X) + MathF.Abs(to.Y));
+        return Vector3.DistanceSquared(pos, to) <= tolerance * tolerance;
     }
 
     private int _parent_version = -1;
