@@ -22,6 +22,8 @@ public sealed class LocalRewardedVideo : LocalFullScreenAd
         LoadAd(request);
     }
 
-    protected override void Present(MBLocalAdOverlay overlay) =>
-        overlay.Begin(Seconds, () => Network.Notify(() => OnAdRewarded?.Invoke()), Close);
+    protected override void Present(MBLocalAdOverlay overlay) => overlay.Begin(Seconds, ReportReward, Close);
+
+    /// <summary>The network reports the reward on its thread (also late, after the video closed, as real networks may).</summary>
+    internal void ReportReward() => Network.Notify(() => OnAdRewarded?.Invoke());
 }
