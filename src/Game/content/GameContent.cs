@@ -15,6 +15,7 @@ public static partial class GameContent
         RegisterRules(host);
         RegisterGameScene(host);
         RegisterHud(host);
+        RegisterServices(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -23,4 +24,5 @@ public static partial class GameContent
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
     static partial void RegisterRules(Host host);
+    static partial void RegisterServices(Host host);
 }

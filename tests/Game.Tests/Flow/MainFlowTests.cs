@@ -148,11 +148,13 @@ public sealed class MainFlowTests : IDisposable
     {
         _h.WriteLevel("Levels/1");
         _h.BootToFirstScene();
+        // The ad network answers its loads on its own thread.
+        Assert.True(AdMobManager.Instance.Network!.WaitIdle(TimeSpan.FromSeconds(10)));
         Game.GameCb!.GameWon(3, 10);
         FakePopups.Shown<FakeWin>().Back!();
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
-        int Inters() => _h.Lines.Count(l => l.line == "_InterstitialAd is null");
+        int Inters() => CurrentSessionData.instance.InterRequestedCount;
         _h.Host.RunSeconds(2.0);
         Assert.Equal(0, Inters());
         _h.Host.RunSeconds(0.3);
