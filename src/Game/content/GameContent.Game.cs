@@ -36,6 +36,8 @@ public static partial class GameContent
         back.OutlineWidth = 0.08f;
         back.SortingLayer = -1;
         var board = panel.AddComponent<GameBoardMB>();
+        // Air between the floor and the bottom bar, so the balls resting on the floor stay clear of it.
+        board.margin_from_bottom = 0.9f;
         panel.AddComponent<MBElectricShockEffect>();
 
         board.cell_container = Child(panel, "cell_container");

@@ -124,26 +124,36 @@ public sealed class GameBoardMB : Component
         if (_mb_traget_surface != null) _mb_traget_surface.OnTargetSelected += _mb_traget_surface_OnTargetSelected;
         _ball = dc.BallsGameObjDict.GetValueOrDefault(BalssItemType.REGUALR);
 
-        // The bars are screen overlays: the board keeps their heights (and the banner's) free.
-        float banner = BannerHeightPixels();
-        margin_from_bottom += HudPlacement.PixelsToWorld(banner);
-
         top_game_bar = dc.GameUIToGameObjDict.GetValueOrDefault(GameUI.UPPER_BAR)?.Instantiate(MainCameraTransform());
         imb_top_bar = top_game_bar?.GetComponent<IMBTopBar>();
-        if (top_game_bar?.GetComponent<MBTopBar>() is { } top) margin_from_top = HudPlacement.PixelsToWorld(top.ScreenHeight);
-
         bottom_game_bar = dc.GameUIToGameObjDict.GetValueOrDefault(GameUI.BOTTOM_BAR)?.Instantiate(MainCameraTransform());
         _game_hud = bottom_game_bar?.GetComponent<IMBGameHud>();
+    }
+
+    /// <summary>
+    /// The bars are screen overlays: the board keeps their heights, and the banner's, free. Measured on the
+    /// first frame, when the bars' canvases have woken and know the screen.
+    /// </summary>
+    private void KeepBarsFree()
+    {
+        float banner = Ads.GetBunnerSize().Y;
+        margin_from_bottom += PixelsToWorld(banner);
+        if (top_game_bar?.GetComponent<MBTopBar>() is { } top) margin_from_top = PixelsToWorld(top.ScreenHeight);
         if (bottom_game_bar?.GetComponent<MBGameHud>() is { } bottom)
         {
             bottom.SetBottomInset(banner);
-            margin_from_bottom += HudPlacement.PixelsToWorld(bottom.ScreenHeight);
+            margin_from_bottom += PixelsToWorld(bottom.ScreenHeight);
         }
     }
 
-    private Transform? MainCameraTransform() => Camera.Main(Host)?.Transform;
+    /// <summary>A height in screen pixels as world units of this scene's camera.</summary>
+    private float PixelsToWorld(float pixels)
+    {
+        var cam = Camera.Main(Host);
+        return cam != null && cam.PixelsPerUnit > 0 && float.IsFinite(pixels) ? MathF.Max(0f, pixels) / cam.PixelsPerUnit : 0f;
+    }
 
-    private static float BannerHeightPixels() => Ads.GetBunnerSize().Y;
+    private Transform? MainCameraTransform() => Camera.Main(Host)?.Transform;
 
     protected override void Start()
     {
@@ -155,6 +165,7 @@ public sealed class GameBoardMB : Component
             return;
         }
 
+        KeepBarsFree();
         _mb_fast_btn?.Hide();
         failed_txt?.GameObject.SetActive(false);
         // The fall button has nothing to bring down before the first shot.
