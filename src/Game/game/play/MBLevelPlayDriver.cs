@@ -19,6 +19,7 @@ public sealed class MBLevelPlayDriver : Component
     public float StateCapSeconds = 120f;
 
     public GameBoardMB? Board;
+    /// <summary>The level's callback when the tool answers it; without one the driver plays until told to stop.</summary>
     public LevelPlayCB? Cb;
     public IAimBot Bot = new LowestBrickBot();
     public Random Rnd = new(1);
@@ -53,14 +54,14 @@ public sealed class MBLevelPlayDriver : Component
 
     protected override void Update()
     {
-        if (Finished || Board == null || Cb == null) return;
+        if (Finished || Board == null) return;
         double now = Host.Time.TimeAsDouble;
         if (StartTime < 0)
         {
             StartTime = now;
             _state_since = now;
         }
-        if (Cb.Ended)
+        if (Cb is { Ended: true })
         {
             Finish(now, null);
             return;
