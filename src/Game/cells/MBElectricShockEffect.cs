@@ -16,18 +16,18 @@ public sealed class MBElectricShockEffect : Component
 
     protected override void Awake() => Idle = true;
 
-    public void Pulse(GameObject target_game_obj, Action finish)
+    public void Pulse(GameObject target_game_obj, Action? finish)
     {
         if (end_targets.ContainsKey(target_game_obj))
         {
-            finish();
+            finish?.Invoke();
             return;
         }
         var beam = TakeBeam();
         if (beam == null)
         {
             // Without a bolt to show, the strike still lands.
-            finish();
+            finish?.Invoke();
             return;
         }
         beam.GameObjTarget = target_game_obj;
@@ -36,7 +36,7 @@ public sealed class MBElectricShockEffect : Component
         {
             end_targets.Remove(target_game_obj);
             cache.Push(beam);
-            finish();
+            finish?.Invoke();
         });
     }
 

@@ -53,7 +53,7 @@ public sealed class MBMoreBalls : MBCell, IMBCell
     }
 
     /// <summary>Flies the pickup to where the function says now (the ball counter), then calls finish.</summary>
-    public void CollectAnimate(Func<Vector3> to_world_pos, Action finish)
+    public void CollectAnimate(Func<Vector3> to_world_pos, Action? finish)
     {
         if (_start_destroy) return;
         _collected = true;
@@ -62,7 +62,7 @@ public sealed class MBMoreBalls : MBCell, IMBCell
         {
             _collect_anim = false;
             _collect_tween = null;
-            finish();
+            finish?.Invoke();
         });
     }
 

@@ -27,6 +27,7 @@ public sealed class MBSteelBrick : MBCell, IMBCell, IBallHited
             MBRecoil?.Recoil(direction, 0.1f);
             Sparks?.Play();
         }
+        effects.GameEffects.Instance.PlaySteelEffect();
     }
 
     public void StartDestroy() => BeginDestroy();
