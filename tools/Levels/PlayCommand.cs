@@ -6,7 +6,7 @@ using Carom.Engine.Raylib;
 namespace Carom.Tools.Levels;
 
 /// <summary>
-/// levels play FILE [--seed N] [--aim NAME] [--trace] [--last-chances N] [--level-idx N] [--window [--screenshot PREFIX]]:
+/// levels play FILE [--seed N] [--aim NAME] [--trace] [--last-chances N] [--level-idx N] [--volley-cap S] [--window [--screenshot PREFIX]]:
 /// plays the level through the game's own scene with an aiming bot and prints one JSON line. A level that
 /// cannot end (a stuck ball, a volley over its cap) is reported in the line's "error" and exits 1.
 /// </summary>
@@ -135,6 +135,10 @@ public static class PlayCommand
                     break;
                 case "--level-idx" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int idx):
                     o = o with { LevelIdx = idx };
+                    i++;
+                    break;
+                case "--volley-cap" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float cap) && cap > 0 && cap <= 3600:
+                    o = o with { VolleyCapSeconds = cap };
                     i++;
                     break;
                 case "--trace":

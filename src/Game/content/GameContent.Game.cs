@@ -38,7 +38,7 @@ public static partial class GameContent
         var board = panel.AddComponent<GameBoardMB>();
         // Air between the floor and the bottom bar, so the balls resting on the floor stay clear of it.
         board.margin_from_bottom = 0.9f;
-        panel.AddComponent<MBElectricShockEffect>();
+        AddElectricShockEffect(panel);
 
         board.cell_container = Child(panel, "cell_container");
         board.left_wall = Wall(panel, "left_wall", "game_side_walls");
