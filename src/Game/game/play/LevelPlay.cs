@@ -54,6 +54,8 @@ public static class LevelPlay
     {
         var clock = Stopwatch.StartNew();
         host.FrameSeconds = FRAME_SECONDS;
+        // Nobody looks at a headless run: no draw list is made.
+        host.Render.Enabled = false;
         var driver = Start(host, level, options);
         if (driver.Board == null) return Result(driver, level, 0, "the game scene has no board");
         // Each volley spends a move and has its cap; the board between moves has its own. This bounds the run.
