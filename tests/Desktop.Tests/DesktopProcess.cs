@@ -10,7 +10,10 @@ public static class DesktopProcess
     /// <summary>The program beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
+    /// <summary>The level tool beside the tests.</summary>
+    public static string LevelsDll => Path.Combine(AppContext.BaseDirectory, "levels.dll");
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? program = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -21,7 +24,7 @@ public static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(program ?? ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the program's log and store away from the user's own.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "carom-desktop-tests");

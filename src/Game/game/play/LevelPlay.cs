@@ -25,6 +25,8 @@ public static class LevelPlay
     public static MBLevelPlayDriver Start(Host host, BBSLevel level, LevelPlayOptions options)
     {
         var bot = AimBots.Create(options.Aim) ?? throw new ArgumentException("unknown aim '" + options.Aim + "'", nameof(options));
+        // The bar shows the balance a fresh player has; the tool's run pays and spends nothing.
+        Core.EconomyManager.Instance.Init(null);
         var gd = DataCenter.Instance.CurrentGameData;
         var cb = new LevelPlayCB(options.LastChances, options.LastChanceMoves);
         gd.CurrentLevel = Normalise(level);

@@ -28,10 +28,11 @@ public sealed class MBLevelPlayDriver : Component
     public TextWriter? Trace;
 
     /// <summary>Called when a volley has been in flight for this many game seconds (for screenshots); once per level.</summary>
-    public float MidVolleySeconds = 1.5f;
+    public float MidVolleySeconds = 0.5f;
     public Action? MidVolley;
 
-    /// <summary>Called once when the win show starts.</summary>
+    /// <summary>Called once, this many game seconds into the win show (for screenshots).</summary>
+    public float WinShowSeconds = 1.8f;
     public Action? WinShow;
 
     public bool Finished { get; private set; }
@@ -75,17 +76,16 @@ public sealed class MBLevelPlayDriver : Component
             _still_since = -1;
             _aim_step = 0;
             if (state == GameBoardMB.LevelState.VOLLEY) _volley_balls = 0;
-            if (state == GameBoardMB.LevelState.WON && !_win_done)
-            {
-                _win_done = true;
-                WinShow?.Invoke();
-            }
         }
         double in_state = now - _state_since;
         switch (state)
         {
             case GameBoardMB.LevelState.AIMING:
                 AimStep();
+                break;
+            case GameBoardMB.LevelState.WON when !_win_done && in_state >= WinShowSeconds:
+                _win_done = true;
+                WinShow?.Invoke();
                 break;
             case GameBoardMB.LevelState.VOLLEY:
                 WatchVolley(now, in_state);
