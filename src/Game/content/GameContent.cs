@@ -16,6 +16,7 @@ public static partial class GameContent
         RegisterGameScene(host);
         RegisterHud(host);
         RegisterServices(host);
+        RegisterReskin(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -25,4 +26,5 @@ public static partial class GameContent
     static partial void RegisterGame(Host host);
     static partial void RegisterRules(Host host);
     static partial void RegisterServices(Host host);
+    static partial void RegisterReskin(Host host);
 }
