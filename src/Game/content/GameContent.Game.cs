@@ -10,7 +10,8 @@ public static partial class GameContent
     /// <summary>Half the height the level's camera shows, in world units; the board fitter scales the panel to it.</summary>
     public const float GAME_CAMERA_SIZE = 10f;
 
-    private static readonly Color s_board_back = Color.FromBytes(34, 40, 64);
+    /// <summary>The playing panel's backdrop.</summary>
+    public static readonly Color GameBoardBack = Color.FromBytes(34, 40, 64);
     private static readonly Color s_board_rim = Color.FromBytes(52, 60, 94);
 
     private static void RegisterGameScene(Host host) => host.Scenes.Register(MainFlow.GAME_SCENE, _ => BuildGameScene(host));
@@ -31,7 +32,7 @@ public static partial class GameContent
         back.Shape = SpriteShape.RoundedRect;
         back.Size = size + new Vector2(0.3f, 0.3f);
         back.CornerRadius = 0.3f;
-        back.Color = s_board_back;
+        back.Color = GameBoardBack;
         back.OutlineColor = s_board_rim;
         back.OutlineWidth = 0.08f;
         back.SortingLayer = -1;
