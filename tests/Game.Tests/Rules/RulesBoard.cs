@@ -192,19 +192,20 @@ public sealed class RulesBoard
     {
         var item = Matrix.GetItem(row, col);
         Assert.NotNull(item);
-        var go = new GobjOf();
-        item!.Accept(go);
-        return go.Gobj!.GetComponent<T>()!;
+        return GobjOf(item!).GetComponent<T>()!;
     }
 
-    public GameObject Gobj(int row, int col)
+    public GameObject Gobj(int row, int col) => GobjOf(Matrix.GetItem(row, col)!);
+
+    /// <summary>The scene object of any grid item.</summary>
+    public static GameObject GobjOf(ICellMatrix item)
     {
-        var go = new GobjOf();
-        Matrix.GetItem(row, col)!.Accept(go);
+        var go = new GobjVisitor();
+        item.Accept(go);
         return go.Gobj!;
     }
 
-    private sealed class GobjOf : ICellMatrixVisitor
+    private sealed class GobjVisitor : ICellMatrixVisitor
     {
         public GameObject? Gobj;
         public void visit(NumberdCellItem item) => Gobj = item.Gobj;
