@@ -1,4 +1,8 @@
-/// <summary>What every cell component keeps from its placement: its slot on the board and the rules it reports to.</summary>
+/// <summary>
+/// What every cell component keeps from its placement: its slot on the board and the rules it reports to,
+/// and the start-destroy flag. Once destruction begins a cell ignores every call, has no colliders left and
+/// removes its own object when its effects are over.
+/// </summary>
 public abstract class MBCell : Component
 {
     protected IBallHitStrategy? _ball_strategy;
@@ -7,7 +11,7 @@ public abstract class MBCell : Component
     protected int _col_idx;
     protected bool _start_destroy;
 
-    /// <summary>Destruction has begun: the cell ignores every further call.</summary>
+    /// <summary>True once destruction has begun.</summary>
     public bool IsDestroying => _start_destroy;
 
     // Each cell's own Init calls this, then hands itself to the init strategy under its own type.
@@ -19,12 +23,19 @@ public abstract class MBCell : Component
         _col_idx = col_idx;
     }
 
-    // Out of play at once: no collider left to touch, the object gone at the end of the frame.
-    protected void RemoveAtOnce()
+    /// <summary>A ball contact the rules should hear of: the cell stands, has rules, and the other object is a ball.</summary>
+    protected bool ReportsBall(GameObject other) => !_start_destroy && _ball_strategy != null && other.CompareTag("ball");
+
+    /// <summary>A side-wall contact the closing walls should hear of.</summary>
+    protected bool ReportsWall(GameObject other) => !_start_destroy && _side_wall_hit_strategy != null && other.CompareTag("game_side_walls");
+
+    /// <summary>Begins destruction once: sets the flag, takes every collider out of the world and lets the cell update until it may go.</summary>
+    protected bool BeginDestroy()
     {
-        if (_start_destroy) return;
+        if (_start_destroy) return false;
         _start_destroy = true;
+        Idle = false;
         Collider.RemoveAllIn(GameObject);
-        GameObject.Destroy();
+        return true;
     }
 }

@@ -1,14 +1,21 @@
-using System.Collections;
-
-/// <summary>The electric-shock boost's bolts: one to each block it strikes; finish is called when the bolt lands.</summary>
+/// <summary>
+/// The electric-shock boost's bolts: one bolt per struck block, from the effect's object to the block. A
+/// block already being struck completes at once. Bolts are pooled and reused.
+/// </summary>
 public sealed class MBElectricShockEffect : Component
 {
-    /// <summary>How long a bolt takes from the board's edge to its block, back included.</summary>
-    public const float BOLT_SECONDS = 3.5f;
+    public Template? LightningPref;
+    private Stack<MBLaserBeam> cache = new();
+    private Dictionary<GameObject, bool> end_targets = new();
 
-    private readonly Dictionary<GameObject, bool> end_targets = new();
+    /// <summary>Bolts flying now.</summary>
+    public int Flying => end_targets.Count;
 
-    /// <summary>Strikes the target; a target already being struck completes at once.</summary>
+    /// <summary>Idle bolts kept for reuse.</summary>
+    public int CachedBeams => cache.Count;
+
+    protected override void Awake() => Idle = true;
+
     public void Pulse(GameObject target_game_obj, Action? finish)
     {
         if (end_targets.ContainsKey(target_game_obj))
@@ -16,14 +23,37 @@ public sealed class MBElectricShockEffect : Component
             finish?.Invoke();
             return;
         }
+        var beam = TakeBeam();
+        if (beam == null)
+        {
+            // Without a bolt to show, the strike still lands.
+            finish?.Invoke();
+            return;
+        }
+        beam.GameObjTarget = target_game_obj;
         end_targets[target_game_obj] = true;
-        StartRoutine(Bolt(target_game_obj, finish));
+        beam.Play(_ =>
+        {
+            end_targets.Remove(target_game_obj);
+            cache.Push(beam);
+            finish?.Invoke();
+        });
     }
 
-    private IEnumerator Bolt(GameObject target, Action? finish)
+    private MBLaserBeam? TakeBeam()
     {
-        yield return Wait.Seconds(BOLT_SECONDS);
-        end_targets.Remove(target);
-        finish?.Invoke();
+        if (cache.Count > 0) return cache.Pop();
+        if (LightningPref == null)
+        {
+            Log.Warning("electric shock has no bolt template");
+            return null;
+        }
+        return LightningPref.Instantiate(Transform).GetComponentInChildren<MBLaserBeam>(includeInactive: true);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        cache = new Stack<MBLaserBeam>();
+        end_targets = new Dictionary<GameObject, bool>();
     }
 }
