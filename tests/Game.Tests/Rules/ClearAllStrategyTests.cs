@@ -123,9 +123,9 @@ public sealed class ClearAllStrategyTests : IDisposable
     {
         var board = new RulesBoard(Host, ["9 . . . . . .", "1 . . . . . ."]);
         float y0 = board.Container.Transform.LocalPosition.Y;
-        var shock = board.Panel.AddComponent<MBElectricShockEffect>();
+        var shock = GameContent.AddElectricShockEffect(board.Panel);
         board.Rules.RunElectrickShock(shock, null);
-        Host.RunSeconds(MBElectricShockEffect.BOLT_SECONDS + 0.2);
+        Host.RunSeconds(3.5 + 0.2);
 
         Assert.Equal(1, board.NumberedCount());
         bool won = board.ClearAll.IsWin();

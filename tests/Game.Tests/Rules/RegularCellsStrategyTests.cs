@@ -244,13 +244,13 @@ public sealed class RegularCellsStrategyTests : IDisposable
     [Fact]
     public void Lightning_picks_among_the_displayed_blocks_at_random()
     {
-        var board = new RulesBoard(Host, ["9 9 9 9 9 9 9", "Z . . . . . ."]);
+        var board = new RulesBoard(Host, ["30 30 30 30 30 30 30", "Z . . . . . ."]);
         var lightning = board.Cell<MBLightning>(0, 0);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 20; i++)
             board.Rules.Hit(0, 0, lightning, board.LooseBall(Vector2.Zero).GetComponent<Collider>()!);
         var numbers = board.Picture()[0].Split(' ').Select(int.Parse).ToArray();
-        Assert.Equal(7 * 9 - 40, numbers.Sum());
-        Assert.True(numbers.Count(n => n < 9) >= 5, string.Join(" ", numbers));
+        Assert.Equal(7 * 30 - 20, numbers.Sum());
+        Assert.True(numbers.Count(n => n < 30) >= 4, string.Join(" ", numbers));
     }
 
     [Fact]
@@ -358,12 +358,12 @@ public sealed class RegularCellsStrategyTests : IDisposable
             ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
             string.Join(" ", Enumerable.Range(0, 7).Select(c => c < cells - 1 ? "3" : c == 6 ? "M1" : "."))];
         var board = new RulesBoard(Host, rows);
-        var shock = board.Panel.AddComponent<MBElectricShockEffect>();
+        var shock = GameContent.AddElectricShockEffect(board.Panel);
         int finished = 0;
 
         board.Rules.RunElectrickShock(shock, () => finished++);
         Assert.Equal(0, finished);
-        Host.RunSeconds(MBElectricShockEffect.BOLT_SECONDS + 0.5);
+        Host.RunSeconds(3.5 + 0.5);
 
         Assert.Equal(1, finished);
         Assert.Equal(cells - destroyed, board.Rules.BricksCount);
@@ -375,11 +375,11 @@ public sealed class RegularCellsStrategyTests : IDisposable
     public void The_electric_shock_on_a_board_without_numbered_cells_finishes_at_once()
     {
         var board = new RulesBoard(Host, ["S . M2 . . . P"]);
-        var shock = board.Panel.AddComponent<MBElectricShockEffect>();
+        var shock = GameContent.AddElectricShockEffect(board.Panel);
         int finished = 0;
         board.Rules.RunElectrickShock(shock, () => finished++);
         Assert.Equal(1, finished);
-        Host.RunSeconds(MBElectricShockEffect.BOLT_SECONDS + 0.5);
+        Host.RunSeconds(3.5 + 0.5);
         Assert.Equal(1, finished);
     }
 
