@@ -73,6 +73,23 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_through_a_bomb_sets_it_off_and_the_board_slides_past_every_row_it_cleared()
+    {
+        var demo = Open(["30 30 30 30 30 30 30", ". . . . . . .", ". . 5 . 5 . .", ". . 2 B1 2 . ."]);
+
+        AimStraightUp(demo);
+        Host.RunUntil(() => demo.Settled == 1, 3000);
+
+        Assert.Equal(3, demo.ClearAll!.CurrentRow);
+        Assert.Equal((3, 12), demo.Translator!.GetDisplayedRows());
+        // The bomb lets the ball through: it flies on and strikes the block above.
+        int above = 0;
+        demo.Matrix.GetItem(3, 3)!.Accept(new NumberdCellVisitor(i => above = i.Number, true));
+        Assert.Equal(29, above);
+        Assert.Equal(7, demo.Rules!.BricksCount);
+    }
+
+    [Fact]
     public void A_level_without_cells_is_won_as_soon_as_the_board_is_up()
     {
         var demo = Open([]);
