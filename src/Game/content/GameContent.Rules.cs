@@ -119,20 +119,35 @@ public static partial class GameContent
         r.SortingLayer = 5;
     }
 
-    /// <summary>Fourteen rows of blocks and triangles with a few pickups; numbers grow upward and the bottom row is soft.</summary>
+    /// <summary>Fourteen rows of blocks and triangles with pickups and a few special cells; numbers grow upward and the bottom row is soft.</summary>
     public static BBSLevel FittedBoardLevel()
     {
         var level = new BBSLevel { Moves = 30, Star1 = 100, Star2 = 300, Star3 = 600 };
         BBSCellType[] kinds = [BBSCellType.BRICK, BBSCellType.BRICK, BBSCellType.TRTL, BBSCellType.BRICK, BBSCellType.TRBR, BBSCellType.BRICK, BBSCellType.TRTR];
-        for (int r = 0; r < 14; r++)
+        for (byte r = 0; r < 14; r++)
         {
-            for (int c = 0; c < 7; c++)
+            for (byte c = 0; c < 7; c++)
             {
                 if ((r * 5 + c * 3) % 7 == 2) continue;
+                IBBSLevelCell? special = (r, c) switch
+                {
+                    (2, 5) => new BBSBombCell { row = r, col = c, number = 2 },
+                    (4, 0) => new BBSLazerCell { row = r, col = c },
+                    (5, 3) => new BBSSteelCell { row = r, col = c },
+                    (6, 6) => new BBSLightningCell { row = r, col = c },
+                    (7, 2) => new BBSStrongerBallCell { row = r, col = c },
+                    (9, 4) => new BBSPingpongCell { row = r, col = c },
+                    _ => null,
+                };
+                if (special != null)
+                {
+                    level.Data.Add(special);
+                    continue;
+                }
                 bool pickup = (r * 3 + c) % 13 == 6;
                 var type = pickup ? BBSCellType.MORE_BALLS : kinds[(r + c) % kinds.Length];
                 short number = pickup ? (short)(1 + r % 2) : (short)(1 + r * 2 + (r * 7 + c * 5) % 4);
-                level.Data.Add(new BBSNumberedLevelCell { row = (byte)r, col = (byte)c, number = number, type = type });
+                level.Data.Add(new BBSNumberedLevelCell { row = r, col = c, number = number, type = type });
             }
         }
         return level;
