@@ -45,23 +45,10 @@ public static partial class GameContent
 
     private static void BuildFittedBoard(Host host)
     {
-        var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = FITTED_BOARD_CAMERA_SIZE;
-        cam.Background = Color.FromBytes(24, 28, 46);
-        host.Templates.Load(GAME_EFFECTS_PATH)?.Instantiate();
-
-        var panel = new GameObject("game_panel", host);
+        var panel = DemoPanel(host, FITTED_BOARD_CAMERA_SIZE, out var size);
+        var background = Camera.Main(host)?.Background ?? Color.Black;
         var demo = panel.AddComponent<FittedBoardDemo>();
-        var gd = DataCenter.Instance.CurrentGameData;
-        var size = new Vector2(
-            gd.GP_COLS_COUNT * gd.COL_GB_SIZE + (gd.GP_COLS_COUNT - 1) * gd.COL_MARGIN_SIZE,
-            gd.GP_ROW_COUNT * gd.ROW_GB_SIZE + (gd.GP_ROW_COUNT - 1) * gd.ROW_MARGIN_SIZE);
-        var back = panel.AddComponent<SpriteRenderer>();
-        back.Shape = SpriteShape.RoundedRect;
-        back.Size = size + new Vector2(0.3f, 0.3f);
-        back.CornerRadius = 0.3f;
-        back.Color = Color.FromBytes(34, 40, 64);
-        back.SortingLayer = -1;
+        host.Templates.Load(GAME_EFFECTS_PATH)?.Instantiate();
 
         demo.cell_container = Child(panel, "cells_container");
         demo.left_wall = BuildWall(panel, "left_wall", new Vector2(0.5f - WALL_EDGE / 2, 0), vertical: true);
@@ -77,7 +64,7 @@ public static partial class GameContent
         var cover = Child(panel, "cover", new Vector2(0, size.Y / 2 + 20f)).AddComponent<SpriteRenderer>();
         cover.Shape = SpriteShape.Rect;
         cover.Size = new Vector2(size.X + 4f, 40f);
-        cover.Color = cam.Background;
+        cover.Color = background;
         cover.SortingLayer = 4;
 
         var count = Child(panel, "balls_count_txt").AddComponent<TextRenderer>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carom.Game.Tests.Board;
 
 namespace Carom.Game.Tests.Rules;
 
@@ -15,13 +14,7 @@ public sealed class BoardFittingTests : IDisposable
     private FittedBoardDemo Open(int width, int height, BBSLevel? level = null)
     {
         Host.Screen.SetSize(width, height);
-        BoardKit.EnsureCellTemplates(Host);
-        DataCenter.Instance.CurrentGameData.CurrentLevel = level;
-        Host.LoadSceneNow(GameContent.FITTED_BOARD_SCENE);
-        var demo = GameObject.Find("game_panel")!.GetComponent<FittedBoardDemo>()!;
-        demo.AutoPlay = false;
-        Host.RunUntil(() => demo.Ready || demo.Won, 300);
-        return demo;
+        return RulesBoard.OpenFittedBoard(Host, level);
     }
 
     [Theory]

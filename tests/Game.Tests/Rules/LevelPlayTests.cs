@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carom.Game.Tests.Board;
 
 namespace Carom.Game.Tests.Rules;
 
@@ -12,16 +11,7 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private FittedBoardDemo Open(string[] picture)
-    {
-        BoardKit.EnsureCellTemplates(Host);
-        DataCenter.Instance.CurrentGameData.CurrentLevel = RulesBoard.Level(picture);
-        Host.LoadSceneNow(GameContent.FITTED_BOARD_SCENE);
-        var demo = GameObject.Find("game_panel")!.GetComponent<FittedBoardDemo>()!;
-        demo.AutoPlay = false;
-        Host.RunUntil(() => demo.Ready || demo.Won, 300);
-        return demo;
-    }
+    private FittedBoardDemo Open(string[] picture) => RulesBoard.OpenFittedBoard(Host, RulesBoard.Level(picture));
 
     // A finger put down above the launch point, dragged a little and lifted: the volley goes straight up.
     private void AimStraightUp(FittedBoardDemo demo)

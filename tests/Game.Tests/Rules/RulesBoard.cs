@@ -221,6 +221,18 @@ public sealed class RulesBoard
         public void visit(BlackHoleCellItem item) => Gobj = item.Gobj;
     }
 
+    /// <summary>Opens the fitted board scene on a level (its own when null), aiming left to the test, and waits until the board is up.</summary>
+    public static FittedBoardDemo OpenFittedBoard(HeadlessHost host, BBSLevel? level)
+    {
+        BoardKit.EnsureCellTemplates(host);
+        DataCenter.Instance.CurrentGameData.CurrentLevel = level;
+        host.LoadSceneNow(GameContent.FITTED_BOARD_SCENE);
+        var demo = GameObject.Find("game_panel")!.GetComponent<FittedBoardDemo>()!;
+        demo.AutoPlay = false;
+        host.RunUntil(() => demo.Ready || demo.Won, 300);
+        return demo;
+    }
+
     /// <summary>Panel-local x of a column's centre.</summary>
     public static float ColX(int col) => -5.154f + 1.718f * col;
 
