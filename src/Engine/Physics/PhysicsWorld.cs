@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
         Unlink(c);
         _listenersDirty = true;
         _slots[c.Slot] = null;
+        _stillVersion++;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = c.Slot;
         c.Slot = -1;
@@ -183,6 +184,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (c.OnBody) return;
+        _stillVersion++;
         File(c);
         if (c.InGrid) StillPlaced(in info);
     }
@@ -203,7 +205,10 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _moving, _moving.Length * 2);
             Array.Resize(ref _movingSlots, _moving.Length);
+            Array.Resize(ref _near, _moving.Length);
+            Array.Resize(ref _nearLists, _moving.Length);
         }
+        _near[_movingCount].Version = -1;
         c.MovingIndex = _movingCount;
         _movingSlots[_movingCount] = c.Slot;
         _moving[_movingCount++] = c;
@@ -217,6 +222,8 @@ public sealed partial class PhysicsWorld
         var last = _moving[--_movingCount];
         _moving[i] = last;
         _movingSlots[i] = _movingSlots[_movingCount];
+        _near[i] = _near[_movingCount];
+        (_nearLists[i], _nearLists[_movingCount]) = (_nearLists[_movingCount], _nearLists[i]);
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
         c.OnBody = false;
@@ -326,6 +333,7 @@ public sealed partial class PhysicsWorld
             cell *= 2;
         }
         _grid.Reset(MathF.Floor(minX / cell - 2) * cell, MathF.Floor(minY / cell - 2) * cell, cell, nx, ny);
+        _stillVersion++;
         _rebuilding = true;
         try
         {

@@ -250,9 +250,15 @@ public sealed class Transform
         GameObject.Host.Physics.TransformMoved(this);
     }
 
+    // The check is inlined into every world read; the work is done apart, only after a change.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) Recompute();
+    }
+
+    private void Recompute()
+    {
         // Scale, then rotation, then translation, written out.
         float sx = _localScale.X, sy = _localScale.Y;
         var local = new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _localPosition.X, _localPosition.Y);

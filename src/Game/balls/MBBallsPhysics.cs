@@ -109,6 +109,9 @@ public class MBBallsPhysics : Component
 
     private IEnumerator MoveTheBall(Vector3 direction, int generation)
     {
+        // Held for the whole flight: every step walks to them, so they are looked up once.
+        var t = Transform;
+        var clock = Host.Time;
         _current_direction = Vector3.Normalize(direction);
         while (true)
         {
@@ -127,7 +130,7 @@ public class MBBallsPhysics : Component
                     if (found is not { } again) { Finished(generation); yield break; }
                     segment = again;
                 }
-                arrived = Step(segment.ToPosition, _speed * Host.Time.Delta);
+                arrived = Step(t, segment.ToPosition, _speed * clock.Delta);
                 yield return Wait.NextFixedStep;
             }
 
@@ -144,10 +147,12 @@ public class MBBallsPhysics : Component
 
     private IEnumerator forceMoveTheBall(Vector3 move_to_pos, Action? finish)
     {
+        var t = Transform;
+        var clock = Host.Time;
         bool arrived = AlreadyAt(move_to_pos);
         while (!arrived)
         {
-            arrived = Step(move_to_pos, _speed * Host.Time.Delta);
+            arrived = Step(t, move_to_pos, _speed * clock.Delta);
             yield return Wait.NextFixedStep;
         }
         _force_move_routine = null;
@@ -162,13 +167,13 @@ public class MBBallsPhysics : Component
     // Moves toward the target by at most the step; true when the distance left was within the step and the
     // ball now stands on the target. Arrival is decided here, from the distance left, and never by reading the
     // position back: through a scaled and moved panel it never equals the target to the last bit.
-    private bool Step(Vector3 to, float step)
+    private bool Step(Transform t, Vector3 to, float step)
     {
-        var pos = Transform.Position;
+        var pos = t.Position;
         var delta = to - pos;
         float dist = delta.Length();
         bool arrives = dist <= step;
-        PlaceAt(arrives ? to : pos + delta * (step / dist));
+        PlaceAt(t, arrives ? to : pos + delta * (step / dist));
         return arrives;
     }
 
@@ -188,9 +193,8 @@ public class MBBallsPhysics : Component
 
     // The same placement as setting the world position, with the parent's inverse kept while the parent stays put:
     // every ball moves every fixed step, its panel almost never.
-    private void PlaceAt(Vector3 world)
+    private void PlaceAt(Transform t, Vector3 world)
     {
-        var t = Transform;
         var parent = t.Parent;
         if (parent is null) { t.LocalPosition = world; return; }
         if (!ReferenceEquals(parent, _parent_seen) || parent.Version != _parent_version)
