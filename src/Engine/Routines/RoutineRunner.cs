@@ -155,8 +155,6 @@ public sealed class RoutineRunner
                 r.Top = r.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
-            var clock = _host.Time;
-            r.SetInFrame = clock.FrameCount;
             var current = top.Current;
             // The commonest wait first: a moving ball waits for the next fixed step.
             if (ReferenceEquals(current, Wait.NextFixedStep)) { Park(r, Routine.State.Fixed); return; }
@@ -164,6 +162,7 @@ public sealed class RoutineRunner
             {
                 case null: Park(r, Routine.State.Frame); return;
                 case Wait w:
+                    var clock = _host.Time;
                     switch (w.Kind)
                     {
                         case Routine.State.GameTime: r.WakeAt = clock.TimeAsDouble + ((Wait.GameSeconds)w).SecondsToWait; break;
@@ -186,11 +185,13 @@ public sealed class RoutineRunner
     private void Park(Routine r, Routine.State state)
     {
         r.WaitState = state;
-        (state switch
+        if (state == Routine.State.Fixed) _fixed.Add(r);
+        else if (state == Routine.State.EndOfFrame) _endOfFrame.Add(r);
+        else
         {
-            Routine.State.Fixed => _fixed,
-            Routine.State.EndOfFrame => _endOfFrame,
-            _ => _update,
-        }).Add(r);
+            // Only the waits checked after Update need to know the frame they were set in.
+            r.SetInFrame = _host.Time.FrameCount;
+            _update.Add(r);
+        }
     }
 }

@@ -32,6 +32,8 @@ public sealed class Transform
     // physics world's next sync. A dirty transform with colliders is always queued.
     internal Collider? FirstCollider;
     internal bool PhysicsQueued;
+    // The world those colliders are in, set when the first one is placed.
+    internal PhysicsWorld? World;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -247,7 +249,7 @@ public sealed class Transform
     private void QueueForPhysics()
     {
         PhysicsQueued = true;
-        GameObject.Host.Physics.TransformMoved(this);
+        (World ??= GameObject.Host.Physics).TransformMoved(this);
     }
 
     // The check is inlined into every world read; the work is done apart, only after a change.
