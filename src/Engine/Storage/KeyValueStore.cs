@@ -91,11 +91,12 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Writes every pending change in one transaction; false (with one log line) if the write failed, the changes then stay pending.</summary>
+    /// <summary>Writes every pending change in one transaction; false (with one log line) if the write failed, the changes then stay pending. Inside a <see cref="Batch"/> it writes nothing yet: the batch's end saves.</summary>
     public bool Save()
     {
         lock (_lock)
         {
+            if (_batchDepth > 0) return true;
             if (!_clearAll && _changed.Count == 0) return true;
             if (_connection is null) return false;
             SqliteTransaction? tx = null;
@@ -153,6 +154,8 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_lock)
         {
             if (_disposed) return;
+            // Closing ends any batch still open: what was set is kept.
+            _batchDepth = 0;
             Save();
             _disposed = true;
             CloseConnection();
