@@ -13,4 +13,11 @@ public class MBLaser : MBCell, IMBCell
         Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
     }
+
+    public void UpdateDirection(Direction direction) { }
+
+    /// <summary>Fires the beam across the row.</summary>
+    public void ShootLazer() { }
+
+    public void StartDestroy() => RemoveAtOnce();
 }

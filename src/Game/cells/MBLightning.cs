@@ -1,10 +1,14 @@
 /// <summary>The lightning cell: takes its slot and strategies on the board.</summary>
 public class MBLightning : MBCell, IMBCell
 {
-
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
         Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
     }
+
+    /// <summary>A bolt from this cell to the block it strikes.</summary>
+    public void Pulse(GameObject target_game_obj) { }
+
+    public void StartDestroy() => RemoveAtOnce();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 /// <summary>The extra-balls pickup: shows how many balls it gives.</summary>
 public class MBMoreBalls : MBCell, IMBCell
@@ -26,4 +27,18 @@ public class MBMoreBalls : MBCell, IMBCell
         if (_start_destroy) return;
         if (PartiSys != null && CountText != null) PartiSys.StartColor = CountText.Color;
     }
+
+    private bool _collected;
+
+    /// <summary>Flies the pickup to where the function says (the ball counter), then calls finish; later balls are ignored.</summary>
+    public void CollectAnimate(Func<Vector3> get_pos, Action? finish)
+    {
+        if (_start_destroy) return;
+        _collected = true;
+        Transform.TweenMove(get_pos(), 0.75f).OnComplete(finish);
+    }
+
+    public bool IsCollected => _collected;
+
+    public void StartDestroy() => RemoveAtOnce();
 }

@@ -12,6 +12,7 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
+        RegisterRules(host);
         RegisterHud(host);
     }
 
@@ -20,4 +21,5 @@ public static partial class GameContent
     static partial void RegisterCells(Host host);
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
+    static partial void RegisterRules(Host host);
 }
