@@ -136,8 +136,8 @@ public static partial class GameContent
 
         for (int i = 1; i <= 3; i++)
         {
-            var mark = UIBuilder.Rect(track.Transform, "star_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
-            var rim = UIBuilder.Rect(mark.Transform, "rim").Stretch(-5).AddComponent<MBStarShape>();
+            var mark = UIBuilder.Rect(track.Transform, "star_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+            var rim = UIBuilder.Rect(mark.Transform, "rim").Stretch(-4).AddComponent<MBStarShape>();
             rim.Color = HudTrack;
             var star = UIBuilder.Rect(mark.Transform, "star").Stretch().AddComponent<MBStarShape>();
             star.Color = StarUnlit;
@@ -410,18 +410,7 @@ public static partial class GameContent
         have.AddComponent<MBMoreCoins>().CoinsText = haveText;
 
         buy.BuyBtn = BigButton(panel.Transform, "buy_btn", "Buy", ShopGreen, 540, 460);
-        var caption = buy.BuyBtn.GetComponentInChildren<UIText>(true)!;
-        caption.Align = TextAlign.Left;
-        caption.Layout().Stretch().SizeDelta = new Vector2(-80, 0);
-        var chip = UIBuilder.Image(buy.BuyBtn.Transform, "price_chip", new Color(0f, 0f, 0f, 0.2f), 34);
-        chip.RaycastTarget = false;
-        chip.Layout().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(160, 68));
-        Coin(chip.Transform, "coin", new Vector2(0, 0.5f), new Vector2(10, 0), 50);
-        var price = UIBuilder.Text(chip.Transform, "price", "10", 40, Color.White, TextAlign.Left);
-        price.Layout().Stretch().SizeDelta = new Vector2(-76, 0);
-        price.Layout().AnchoredPosition = new Vector2(30, 0);
-        price.Bold = true;
-        buy.Price = price;
+        buy.Price = PriceChip(buy.BuyBtn, 160, 0.2f);
 
         buy.Hint = Label(panel.Transform, "hint", MBBuyBoost.NOT_ENOUGH_COINS, 30, Color.FromBytes(196, 40, 40), 644, 40, bold: true);
         return anim.GameObject;
@@ -455,15 +444,21 @@ public static partial class GameContent
             tri.Color = Ink;
             tri.SortingOrder = 91;
         }
-        var speed = Child(face, "speed").AddComponent<TextRenderer>();
-        speed.Text = "x2";
-        speed.FontSize = 0.36f;
-        speed.Bold = true;
-        speed.Color = Ink;
-        speed.Offset = new Vector2(0, -0.3f);
-        speed.SortingOrder = 91;
-        btn.SpeedTxt = speed;
+        btn.SpeedTxt = WorldText(face, "speed", "x2", 0.36f, Ink, 91, new Vector2(0, -0.3f));
         return root;
+    }
+
+    /// <summary>A bold world-space label on a child object.</summary>
+    private static TextRenderer WorldText(GameObject parent, string name, string text, float size, Color color, int order, Vector2 offset)
+    {
+        var t = Child(parent, name).AddComponent<TextRenderer>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = color;
+        t.Offset = offset;
+        t.SortingOrder = order;
+        return t;
     }
 
     private static GameObject BuildMagicTime(Host host)
@@ -473,21 +468,9 @@ public static partial class GameContent
         magic.FireworkParti = host.Templates.Load(FIREWORK_PATH);
         var text = Child(root, "text");
         text.Transform.LocalPosition = new Vector3(0, 1.2f, -2f);
-        var outline = Child(text, "outline").AddComponent<TextRenderer>();
-        outline.Text = "Great!";
-        outline.FontSize = 2.3f;
-        outline.Bold = true;
-        outline.Color = Purple;
-        outline.Offset = new Vector2(0.09f, -0.14f);
-        outline.SortingOrder = 120;
-        var great = Child(text, "great").AddComponent<TextRenderer>();
-        great.Text = "Great!";
-        great.FontSize = 2.3f;
-        great.Bold = true;
-        great.Color = Color.White;
-        great.SortingOrder = 121;
-        magic.GreateText = great;
-        magic.GreateOutlineText = outline;
+        // A purple copy just below and right of the white text gives it depth over any brick colour.
+        magic.GreateOutlineText = WorldText(text, "outline", "Great!", 2.3f, Purple, 120, new Vector2(0.09f, -0.14f));
+        magic.GreateText = WorldText(text, "great", "Great!", 2.3f, Color.White, 121, Vector2.Zero);
 
         var anim = root.AddComponent<Animator>();
         var rest = new AnimationClip();
