@@ -14,6 +14,7 @@ public static partial class GameContent
         RegisterGame(host);
         RegisterRules(host);
         RegisterHud(host);
+        RegisterReskin(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -22,4 +23,5 @@ public static partial class GameContent
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
     static partial void RegisterRules(Host host);
+    static partial void RegisterReskin(Host host);
 }

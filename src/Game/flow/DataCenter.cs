@@ -150,6 +150,7 @@ public sealed class DataCenter
 
         // The palette is reskinnable: it comes from the generated reskin data, in 0–255 channels.
         foreach (var c in generated_coreReskinData.bricks_clrs) colors.Add(NormalRgba(c));
+        GameSkin.ApplyTo(colors);
 
         // One line for everything not registered, rather than one per path.
         if (missing.Count > 0 && templates != null)

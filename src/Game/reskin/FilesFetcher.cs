@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Core;
 
 /// <summary>Copies a reskin's files into the project's data folder, in the order of a fetch list, stopping at the first failure.</summary>
@@ -61,15 +59,9 @@ public sealed class FilesFetcher
     /// <summary>Copies an image whose pixel size is the item's; false (logged) when it cannot be read or is the wrong size.</summary>
     public bool FetchImage(string source, string dest, SingleDataJson item)
     {
-        int width, height;
-        try
+        if (!ReskinImages.TryDecode(source, out int width, out int height, out var error))
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(source), ColorComponents.RedGreenBlueAlpha);
-            (width, height) = (image.Width, image.Height);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
-        {
-            Log.Error(e.Message + "\ncan't read " + source);
+            Log.Error(error + "\ncan't read " + source);
             return false;
         }
         if (width != item.width || height != item.height)
