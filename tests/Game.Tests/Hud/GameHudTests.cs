@@ -135,6 +135,26 @@ public sealed class GameHudTests
     }
 
     [Fact]
+    public void A_new_score_stops_the_running_count_and_only_the_last_finish_runs()
+    {
+        using var k = new HudKit();
+        var bar = k.Top!.MBScore!;
+        var finished = new List<int>();
+        bar.UpdateScore(250, () => finished.Add(250));
+        k.Host.RunSeconds(1.0);
+        int shown = bar.ShownScore;
+        bar.UpdateScore(120, () => finished.Add(120));
+        k.Host.RunFrames(1);
+        Assert.InRange(bar.ShownScore, 120, shown);
+        k.Host.RunSeconds(2.1);
+        Assert.Equal([120], finished);
+        Assert.Equal(120, bar.ShownScore);
+        Assert.False(bar.IsCounting);
+        // Stars lit on the way up stay lit when the count turns back.
+        Assert.True(bar.IsReached(MBScoreProgress.ESTARS.FIRST));
+    }
+
+    [Fact]
     public void A_level_without_thresholds_still_gets_a_bar()
     {
         using var k = new HudKit(stars: (0, 0, 0));
