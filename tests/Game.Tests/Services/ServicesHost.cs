@@ -19,11 +19,14 @@ public sealed class ServicesHost : IDisposable
         if (analytics)
         {
             VRNFireBase.Init(Keep);
-            Assert.True(VRNFireBase.Ready.Wait(Bound));
+            WaitReady();
         }
         AdMobManager.Instance.Init(Keep);
         Settle();
     }
+
+    /// <summary>Waits, bounded, until the analytics start-up finished on its threads.</summary>
+    public static void WaitReady() => Assert.True(VRNFireBase.Ready.Wait(Bound), "analytics start-up did not finish");
 
     public Flow.FlowHost Flow { get; }
     public HeadlessHost Host => Flow.Host;

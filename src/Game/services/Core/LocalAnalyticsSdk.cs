@@ -10,7 +10,7 @@ namespace Core;
 /// is read from a JSON file there. Like a real SDK it answers its asynchronous calls on worker threads,
 /// and it accepts events from any thread.
 /// </summary>
-public sealed class LocalAnalyticsSdk
+public class LocalAnalyticsSdk
 {
     public const string EVENTS_FILE = "analytics.jsonl";
     public const string REMOTE_CONFIG_FILE = "remote_config.json";
@@ -48,7 +48,7 @@ public sealed class LocalAnalyticsSdk
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
         Task.Run(() => Available ? DependencyStatus.Available : DependencyStatus.UnavailableOther);
 
-    public void SetUserId(string id) => _user_id = id;
+    public virtual void SetUserId(string id) => _user_id = id;
 
     /// <summary>Appends one event line; a file that cannot be written drops events with one log line.</summary>
     public void LogEvent(string name, (string name, string value)[] parameters)
