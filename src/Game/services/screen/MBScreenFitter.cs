@@ -12,20 +12,21 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
     public float Ratio = 1f;
     public RelativeTo RealtiveTo = RelativeTo.WIDTH;
 
-    /// <summary>The rectangle's size in world units at scale 1; a sprite on the object gives it when unset.</summary>
+    /// <summary>The rectangle's size in world units at scale 1; the sprite on the object gives it when unset.</summary>
     public Vector2 RectSize;
 
-    private Vector2 _rt;
+    private SpriteRenderer? _rt;
 
     protected override void Awake()
     {
-        _rt = RectSize != Vector2.Zero ? RectSize : GetComponent<SpriteRenderer>()?.Size ?? Vector2.One;
+        _rt = GetComponent<SpriteRenderer>();
         base.Awake();
     }
 
     public override void ScreenChanged(MBScreenChangeReporter.EventData data)
     {
-        var target = TargetScale(_rt, data.WorldSize);
+        var rect = RectSize != Vector2.Zero ? RectSize : _rt?.Size ?? Vector2.One;
+        var target = TargetScale(rect, data.WorldSize);
         Transform.LocalScale = Vector3.One;
         var world = Transform.LossyScale;
         Transform.LocalScale = new Vector3(target.X / world.X, target.Y / world.Y, target.Z / world.Z);
