@@ -10,6 +10,9 @@ public static class VRNFireBase
     public const int LEVEL_TEST_DEFAULT = 0;
     public const double FETCH_CACHE_HOURS = 12;
 
+    /// <summary>How long start-up waits, once, under the loading bar, for the service to become usable.</summary>
+    public static readonly TimeSpan START_WAIT = TimeSpan.FromMilliseconds(500);
+
     private static volatile bool s_is_inited;
     private static bool s_is_init_once;
     private static volatile bool s_is_FetchComplete;
@@ -74,6 +77,9 @@ public static class VRNFireBase
             }
             return Initialise(service, device, language);
         }, TaskScheduler.Default).Unwrap();
+        // The flow sends its first events (play day, level start) in this same frame; the local service
+        // is usable within milliseconds, so a short wait keeps them from being dropped.
+        SpinWait.SpinUntil(() => s_is_inited || s_ready.IsCompleted, START_WAIT);
     }
 
     private static Task Initialise(LocalAnalyticsSdk sdk, string device, string language)
