@@ -7,7 +7,7 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--list-scenes]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--resize-at FRAME WxH] [--list-scenes]";
 
     /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
@@ -43,6 +43,10 @@ public static class Program
         {
             // A screenshot run advances exactly 1/60 s a frame, so the same frame count gives the same picture.
             FixedFrameSeconds = opts.Screenshot != null ? 1.0 / 60.0 : null,
+            Width = opts.Size?.w ?? 720,
+            Height = opts.Size?.h ?? 1280,
+            FitToMonitor = opts.Size == null,
+            ResizeAt = opts.ResizeAt,
         });
         window.Opened += _ => host.Audio.Backend = new RaylibAudio();
         if (!window.Open()) return 2;
@@ -53,13 +57,28 @@ public static class Program
         return code;
     }
 
-    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help);
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help,
+        (int w, int h)? Size = null, (int Frame, int Width, int Height)? ResizeAt = null);
+
+    private static bool TryParseSize(string? text, out (int w, int h) size)
+    {
+        size = default;
+        var parts = text?.Split('x');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 240 || h < 240 || w > 8192 || h > 8192) return false;
+        size = (w, h);
+        return true;
+    }
 
     internal static bool TryParse(string[] args, out Options options, out string error)
     {
         string? scene = null, shot = null;
         int? frames = null;
         bool list = false, help = false;
+        (int w, int h)? size = null;
+        (int, int, int)? resize = null;
         options = new Options(null, null, null, false, false);
         error = "";
         for (int i = 0; i < args.Length; i++)
@@ -85,12 +104,22 @@ public static class Program
                     shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return false; }
                     break;
+                case "--size":
+                    if (!TryParseSize(Next(), out var s)) { error = "--size needs WIDTHxHEIGHT, each 240 to 8192"; return false; }
+                    size = s;
+                    break;
+                case "--resize-at":
+                    var at = Next();
+                    if (!int.TryParse(at, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || !TryParseSize(Next(), out var to))
+                    { error = "--resize-at needs a frame of at least 1 and WIDTHxHEIGHT"; return false; }
+                    resize = (frame, to.w, to.h);
+                    break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
                 default: error = "unknown argument " + a; return false;
             }
         }
-        options = new Options(scene, frames, shot, list, help);
+        options = new Options(scene, frames, shot, list, help, size, resize);
         return true;
     }
 }

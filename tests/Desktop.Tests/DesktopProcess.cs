@@ -10,6 +10,17 @@ public static class DesktopProcess
     /// <summary>The program beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
+    /// <summary>Points the program's connectivity probe at a closed loopback port, so window tests never reach out.</summary>
+    private static void KeepProbeOnLoopback(string? dataHome)
+    {
+        if (string.IsNullOrEmpty(dataHome)) return;
+        var folder = Path.Combine(dataHome, "carom");
+        var file = Path.Combine(folder, "services.json");
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(file, "{ \"ProbeAddress\": \"http://127.0.0.1:9/\" }");
+    }
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -31,6 +42,7 @@ public static class DesktopProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
+        KeepProbeOnLoopback(psi.Environment["XDG_DATA_HOME"]);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dotnet);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

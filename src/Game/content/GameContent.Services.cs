@@ -23,7 +23,21 @@ public static partial class GameContent
         host.Templates.Register(SOUND_BUTTON_PATH, BuildSoundButton);
         host.Scenes.Register(CurrentSessionData.TEST_SCENE, _ => BuildTestScene());
         host.Scenes.Register(SCREEN_DEMO_SCENE, _ => BuildScreenDemo());
+        foreach (var (name, kind) in AdScenes)
+            host.Scenes.Register(name, _ =>
+            {
+                BuildGamePlaceholder();
+                new GameObject("ads").AddComponent<MBAdGallery>().Show = kind;
+            });
     }
+
+    /// <summary>Scenes that show one kind of ad over a level.</summary>
+    public static readonly IReadOnlyDictionary<string, MBAdGallery.Kind> AdScenes = new Dictionary<string, MBAdGallery.Kind>
+    {
+        ["ad_banner"] = MBAdGallery.Kind.Banner,
+        ["ad_interstitial"] = MBAdGallery.Kind.Interstitial,
+        ["ad_rewarded_video"] = MBAdGallery.Kind.RewardedVideo,
+    };
 
     private static Canvas AdCanvas(string name, int order, bool modal)
     {
@@ -127,7 +141,15 @@ public static partial class GameContent
         AdBadge(screen.Transform, Vector2.Zero, new Vector2(20, 20));
         var play = UIBuilder.Text(screen.Transform, "caption", "Carom Deluxe  -  watch to earn +2 moves", 28, Color.White);
         play.Bold = true;
-        play.Layout().Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(640, 50));
+        play.Layout().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(640, 50));
+        // The "video": its ball circles over the bricks while the countdown runs.
+        var ball = screen.Transform.Find("ball")!;
+        var circle = ball.GameObject.AddComponent<MBCircelMove>();
+        var at = ball.GameObject.GetComponent<RectLayout>()!.AnchoredPosition;
+        circle.localCenter = at;
+        circle.Radius = 70;
+        circle.RotateSpeed = 2.5f;
+        circle.IsPlaying = true;
 
         var track = UIBuilder.Image(t, "progress", Color.White.WithAlpha(0.2f), 10).Layout();
         track.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(680, 20));
