@@ -45,15 +45,15 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
         switch (RealtiveTo)
         {
             case RelativeTo.WIDTH:
-            {
-                float s = MathF.Min(Ratio * wx, cap);
-                return new Vector3(s, s, s);
-            }
+                {
+                    float s = MathF.Min(Ratio * wx, cap);
+                    return new Vector3(s, s, s);
+                }
             case RelativeTo.HEIGHT:
-            {
-                float s = MathF.Min(Ratio * hy, cap);
-                return new Vector3(s, s, s);
-            }
+                {
+                    float s = MathF.Min(Ratio * hy, cap);
+                    return new Vector3(s, s, s);
+                }
             default:
                 return new Vector3(Ratio * wx, Ratio * hy, Ratio * wx);
         }
