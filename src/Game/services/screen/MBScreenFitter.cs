@@ -26,9 +26,12 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
     public override void ScreenChanged(MBScreenChangeReporter.EventData data)
     {
         var rect = RectSize != Vector2.Zero ? RectSize : _rt?.Size ?? Vector2.One;
+        // An empty rectangle or area has no scale to fit to; the object keeps the one it has.
+        if (!(rect.X > 0 && rect.Y > 0 && data.WorldSize.X > 0 && data.WorldSize.Y > 0)) return;
         var target = TargetScale(rect, data.WorldSize);
         Transform.LocalScale = Vector3.One;
         var world = Transform.LossyScale;
+        if (world.X == 0 || world.Y == 0 || world.Z == 0) return;
         Transform.LocalScale = new Vector3(target.X / world.X, target.Y / world.Y, target.Z / world.Z);
     }
 
@@ -41,21 +44,9 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
             float s = MathF.Max(wx, hy);
             return new Vector3(s, s, s);
         }
+        if (RealtiveTo == RelativeTo.WIDTH_AND_HEIGHT) return new Vector3(Ratio * wx, Ratio * hy, Ratio * wx);
         float cap = StayInScreen ? MathF.Min(wx, hy) : float.MaxValue;
-        switch (RealtiveTo)
-        {
-            case RelativeTo.WIDTH:
-                {
-                    float s = MathF.Min(Ratio * wx, cap);
-                    return new Vector3(s, s, s);
-                }
-            case RelativeTo.HEIGHT:
-                {
-                    float s = MathF.Min(Ratio * hy, cap);
-                    return new Vector3(s, s, s);
-                }
-            default:
-                return new Vector3(Ratio * wx, Ratio * hy, Ratio * wx);
-        }
+        float k = MathF.Min(Ratio * (RealtiveTo == RelativeTo.WIDTH ? wx : hy), cap);
+        return new Vector3(k, k, k);
     }
 }
