@@ -6,7 +6,7 @@ namespace Carom.Game.Tests.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class AdsTests : IDisposable
 {
-    private ServicesHost _h = new();
+    private ServicesHost _h = new(new ServicesSettings { RewardedVideoSeconds = 5, TestDeviceId = "test-device" });
 
     public void Dispose() => _h.Dispose();
 
@@ -77,6 +77,10 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(_h.Ads.Network!.NotificationThreadId, loadedOn);
         Assert.NotEqual(main, loadedOn);
         Assert.True(_h.Ads.Interstitial.IsLoaded());
+        // The identifiers come from the reskin's generated data; every request carries the test device.
+        Assert.Equal(generated_coreReskinData.GoogleAdsAppId, _h.Ads.Network.AppId);
+        Assert.Equal(generated_coreReskinData.GoogleAdUnitInterAndroid, _h.Ads.Interstitial.UnitId);
+        Assert.Equal(ServicesSettings.Current.TestDeviceId, _h.Ads.Network.LastTestDevice);
     }
 
     [Fact]
