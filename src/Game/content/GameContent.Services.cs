@@ -227,7 +227,7 @@ public static partial class GameContent
     {
         var t = SceneCanvas("tests", "Test mode", Red);
         var scene = t.GameObject.AddComponent<MBTestScene>();
-        var card = Card(t, 200, 560, PanelColor);
+        var card = Card(t, 270, 560, PanelColor);
         Label(card, "id_caption", "ANALYTICS INSTANCE", 28, InkSoft, 50, 40, bold: true);
         var field = UIBuilder.InputField(card, "fb_instance_id", "", 26);
         field.Layout().Place(s_top, new Vector2(0, 100), new Vector2(520, 70));
