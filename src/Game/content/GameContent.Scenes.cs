@@ -115,8 +115,6 @@ public static partial class GameContent
         Label(card, "caption", "NEXT LEVEL", 32, InkSoft, 60, 44, bold: true);
         map.LevelText = Label(card, "level", "Level 1", 84, Ink, 110, 110, bold: true);
         map.PlayBtn = BigButton(card, "play_btn", "Play", Green, 290);
-        SoundButton(t, new Vector2(1, 0), new Vector2(-24, 160));
-        TestModeArea(t);
     }
 
     private static void BuildGamePlaceholder()

@@ -26,9 +26,17 @@ public static partial class GameContent
         foreach (var (name, kind) in AdScenes)
             host.Scenes.Register(name, _ =>
             {
-                BuildGamePlaceholder();
+                BuildAdBackdrop();
                 new GameObject("ads").AddComponent<MBAdGallery>().Show = kind;
             });
+    }
+
+    /// <summary>What the ads show over: a level's title bar and a card where its board would be.</summary>
+    private static void BuildAdBackdrop()
+    {
+        var t = SceneCanvas("level", "Level 1", Blue);
+        var card = Card(t, 360, 560, BoardPanel);
+        Label(card, "caption", "THE LEVEL GOES ON BELOW", 30, Color.FromBytes(150, 160, 204), 60, 44, bold: true);
     }
 
     /// <summary>Scenes that show one kind of ad over a level.</summary>
@@ -203,6 +211,7 @@ public static partial class GameContent
         bar.Transform.LocalRotation = MathF.PI / 4;
         mute.UnMuted = on.GameObject;
         mute.Muted = off.GameObject;
+        mute.BindButton();
         return mute;
     }
 
@@ -220,6 +229,7 @@ public static partial class GameContent
         mode.OneBtn = Hidden("one", Vector2.Zero, Vector2.Zero, new Vector2(120, 140));
         mode.SecBtn = Hidden("two", new Vector2(1, 0), Vector2.Zero, new Vector2(120, 140));
         mode.ClearBtn = Hidden("clear", s_top, Vector2.Zero, new Vector2(120, 140));
+        mode.BindButtons();
         return mode;
     }
 

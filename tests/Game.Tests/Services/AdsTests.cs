@@ -88,7 +88,7 @@ public sealed class AdsTests : IDisposable
     {
         Assert.True(Ads.ShowInter());
         var shown = _h.Ads.Interstitial!.Shown!;
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         Assert.False(shown.IsDestroyed);
         var canvas = shown.GetComponent<Canvas>()!;
@@ -254,7 +254,7 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(1280 - 54, bottomBar.ScreenRect.Bottom, 2);
 
         // It stays through scene changes.
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         Assert.True(strip.GameObject.ActiveInHierarchy);
         Ads.HideBunner();

@@ -7,7 +7,7 @@ public sealed class AnalyticsTests : IDisposable
 {
     private readonly Flow.FlowHost _h = new();
 
-    public AnalyticsTests() => _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+    public AnalyticsTests() => ServicesHost.LoadEmptyScene(_h.Host);
 
     public void Dispose() => _h.Dispose();
 

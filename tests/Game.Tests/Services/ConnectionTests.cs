@@ -10,7 +10,7 @@ public sealed class ConnectionTests : IDisposable
 
     public ConnectionTests()
     {
-        _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        ServicesHost.LoadEmptyScene(_h.Host);
         _keep = new GameObject("keep").AddComponent<VRNNoDestroyGameObj>();
     }
 

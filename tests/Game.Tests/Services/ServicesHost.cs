@@ -14,7 +14,7 @@ public sealed class ServicesHost : IDisposable
     {
         Flow = new Flow.FlowHost();
         ServicesSettings.Current = settings ?? new ServicesSettings { RewardedVideoSeconds = 5, TestModeCode = "2212212212" };
-        Flow.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        LoadEmptyScene(Flow.Host);
         Keep = new GameObject("keep").AddComponent<VRNNoDestroyGameObj>();
         if (analytics)
         {
@@ -23,6 +23,15 @@ public sealed class ServicesHost : IDisposable
         }
         AdMobManager.Instance.Init(Keep);
         Settle();
+    }
+
+    public const string EMPTY_SCENE = "services_empty";
+
+    /// <summary>Opens a scene with a camera and nothing else (registered on first use), so no game scene takes part.</summary>
+    public static void LoadEmptyScene(HeadlessHost host)
+    {
+        if (!host.Scenes.Exists(EMPTY_SCENE)) host.Scenes.Register(EMPTY_SCENE, _ => new GameObject("Main Camera").AddComponent<Camera>());
+        host.LoadSceneNow(EMPTY_SCENE);
     }
 
     /// <summary>Waits, bounded, until the analytics start-up finished on its threads.</summary>

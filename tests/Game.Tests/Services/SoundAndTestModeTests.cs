@@ -44,7 +44,7 @@ public sealed class SoundAndTestModeTests : IDisposable
     [Fact]
     public void The_sound_button_switches_the_sound_and_the_choice_survives_a_restart()
     {
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         var button = InScene<MBMuteSounds>();
         Assert.False(Host.Audio.Paused);
@@ -59,13 +59,21 @@ public sealed class SoundAndTestModeTests : IDisposable
 
         _h.Dispose();
         _h = new Flow.FlowHost(_data);
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         Assert.True(Host.Audio.Paused);
         Assert.True(InScene<MBMuteSounds>().Muted!.ActiveSelf);
         Host.Click(InScene<MBMuteSounds>().Btn!);
         Assert.False(Host.Audio.Paused);
         Assert.False(Core.UserData.Instance.GetIfSoundMuted());
+    }
+
+    /// <summary>A scene with the hidden test-mode taps over a canvas, as a screen of the game carries them.</summary>
+    private void LoadTapScene()
+    {
+        ServicesHost.LoadEmptyScene(Host);
+        GameContent.TestModeArea(UIBuilder.Canvas("screen").Transform);
+        Host.RunFrames(1);
     }
 
     private void Tap(string taps)
@@ -89,24 +97,21 @@ public sealed class SoundAndTestModeTests : IDisposable
     [MemberData(nameof(Sequences))]
     public void The_hidden_taps_enter_test_mode_only_on_the_exact_code(string taps, bool entered)
     {
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
-        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
-        Host.RunFrames(1);
+        LoadTapScene();
         Tap(taps);
         Host.RunFrames(1);
         Assert.Equal(entered, CurrentSessionData.instance.IsInTestMode);
-        Assert.Equal(entered ? CurrentSessionData.TEST_SCENE : MainFlow.MAP_SCENE, Host.Scenes.Active.Name);
+        Assert.Equal(entered ? CurrentSessionData.TEST_SCENE : ServicesHost.EMPTY_SCENE, Host.Scenes.Active.Name);
         Assert.DoesNotContain(_h.Lines, l => l.line.Contains(CODE));
     }
 
     [Fact]
     public void Entering_test_mode_clears_the_pop_ups_and_the_test_scene_shows_the_service_values()
     {
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
-        Host.RunFrames(1);
+        LoadTapScene();
         CurrentSessionData.instance.FBInstnceId = "token-42";
         PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(PopupType.QUIT_APP), null, true);
-        // The pop-up is modal: the hidden taps go to the code the way the map's own buttons would.
+        // The pop-up is modal: the taps reach the code the way the hidden buttons pass them on.
         var mode = InScene<MBTestMode>();
         foreach (char c in CODE) (c == '1' ? (Action)mode.One_click : mode.Sec_click)();
         Host.RunFrames(2);
@@ -126,8 +131,7 @@ public sealed class SoundAndTestModeTests : IDisposable
     public void Without_a_code_in_the_settings_the_test_mode_cannot_be_entered()
     {
         ServicesSettings.Current = new ServicesSettings { TestModeCode = "" };
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
-        Host.RunFrames(1);
+        LoadTapScene();
         Tap("c");
         var mode = InScene<MBTestMode>();
         mode.Clear();
@@ -157,7 +161,7 @@ public sealed class SoundAndTestModeTests : IDisposable
     [Fact]
     public void A_spiral_reaches_its_centre_and_keeps_turning_there()
     {
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        ServicesHost.LoadEmptyScene(Host);
         var go = new GameObject("spiral");
         var spiral = go.AddComponent<MBSprillaMove>();
         spiral.IsPlaying = true;
