@@ -43,8 +43,9 @@ public static class Program
         {
             // A screenshot run advances exactly 1/60 s a frame, so the same frame count gives the same picture.
             FixedFrameSeconds = opts.Screenshot != null ? 1.0 / 60.0 : null,
-            Width = opts.Size?.w ?? 720,
-            Height = opts.Size?.h ?? 1280,
+            Width = opts.Size?.Width ?? 720,
+            Height = opts.Size?.Height ?? 1280,
+            // A size asked for is the size wanted, even where the monitor is smaller.
             FitToMonitor = opts.Size == null,
             ResizeAt = opts.ResizeAt,
         });
@@ -57,17 +58,15 @@ public static class Program
         return code;
     }
 
-    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help,
-        (int w, int h)? Size = null, (int Frame, int Width, int Height)? ResizeAt = null);
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null,
+        (int Frame, int Width, int Height)? ResizeAt = null);
 
-    private static bool TryParseSize(string? text, out (int w, int h) size)
+    private static bool TryParseSize(string? text, out (int Width, int Height) size)
     {
         size = default;
-        var parts = text?.Split('x');
-        if (parts is not { Length: 2 }) return false;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
-            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w < 240 || h < 240 || w > 8192 || h > 8192) return false;
+        var wh = text?.Split('x');
+        if (wh is not [var ws, var hs] || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 64
+            || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < 64) return false;
         size = (w, h);
         return true;
     }
@@ -76,9 +75,9 @@ public static class Program
     {
         string? scene = null, shot = null;
         int? frames = null;
-        bool list = false, help = false;
-        (int w, int h)? size = null;
+        (int, int)? size = null;
         (int, int, int)? resize = null;
+        bool list = false, help = false;
         options = new Options(null, null, null, false, false);
         error = "";
         for (int i = 0; i < args.Length; i++)
@@ -105,14 +104,14 @@ public static class Program
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return false; }
                     break;
                 case "--size":
-                    if (!TryParseSize(Next(), out var s)) { error = "--size needs WIDTHxHEIGHT, each 240 to 8192"; return false; }
-                    size = s;
+                    if (!TryParseSize(Next(), out var wh)) { error = "--size needs a window size such as 720x1280"; return false; }
+                    size = wh;
                     break;
                 case "--resize-at":
                     var at = Next();
                     if (!int.TryParse(at, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || !TryParseSize(Next(), out var to))
-                    { error = "--resize-at needs a frame of at least 1 and WIDTHxHEIGHT"; return false; }
-                    resize = (frame, to.w, to.h);
+                    { error = "--resize-at needs a frame and a window size such as 20 1000x800"; return false; }
+                    resize = (frame, to.Width, to.Height);
                     break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;

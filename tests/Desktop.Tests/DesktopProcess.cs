@@ -10,17 +10,6 @@ public static class DesktopProcess
     /// <summary>The program beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
-    /// <summary>Points the program's connectivity probe at a closed loopback port, so window tests never reach out.</summary>
-    private static void KeepProbeOnLoopback(string? dataHome)
-    {
-        if (string.IsNullOrEmpty(dataHome)) return;
-        var folder = Path.Combine(dataHome, "carom");
-        var file = Path.Combine(folder, "services.json");
-        if (File.Exists(file)) return;
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(file, "{ \"ProbeAddress\": \"http://127.0.0.1:9/\" }");
-    }
-
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -54,5 +43,16 @@ public static class DesktopProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Points the program's connectivity probe at a closed loopback port, so window tests never reach out.</summary>
+    private static void KeepProbeOnLoopback(string? dataHome)
+    {
+        if (string.IsNullOrEmpty(dataHome)) return;
+        var folder = Path.Combine(dataHome, "carom");
+        var file = Path.Combine(folder, "services.json");
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(file, "{ \"ProbeAddress\": \"http://127.0.0.1:9/\" }");
     }
 }
