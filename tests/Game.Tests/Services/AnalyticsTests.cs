@@ -139,6 +139,16 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_large_events_file_is_kept_as_the_previous_one_and_a_new_one_begun()
+    {
+        Directory.CreateDirectory(_h.DataFolder);
+        File.WriteAllBytes(EventsPath, new byte[LocalAnalyticsSdk.MAX_EVENTS_BYTES + 1]);
+        Start();
+        Assert.Single(Lines());
+        Assert.Equal(LocalAnalyticsSdk.MAX_EVENTS_BYTES + 1, new FileInfo(EventsPath + ".1").Length);
+    }
+
+    [Fact]
     public void An_events_file_that_cannot_be_written_drops_events_with_one_error()
     {
         Directory.CreateDirectory(EventsPath); // a folder where the file should be

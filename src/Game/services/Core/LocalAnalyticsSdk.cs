@@ -15,6 +15,9 @@ public class LocalAnalyticsSdk
     public const string EVENTS_FILE = "analytics.jsonl";
     public const string REMOTE_CONFIG_FILE = "remote_config.json";
 
+    /// <summary>An events file larger than this when the service starts is kept as "analytics.jsonl.1" and a new one begun.</summary>
+    public const long MAX_EVENTS_BYTES = 4 << 20;
+
     public enum DependencyStatus { Available, UnavailableOther }
 
     public enum LastFetchStatus { Pending, Failure, Success }
@@ -33,6 +36,15 @@ public class LocalAnalyticsSdk
         EventsPath = Path.Combine(dataFolder, EVENTS_FILE);
         RemoteConfigPath = Path.Combine(dataFolder, REMOTE_CONFIG_FILE);
         Available = available;
+        try
+        {
+            var info = new FileInfo(EventsPath);
+            if (info.Exists && info.Length > MAX_EVENTS_BYTES) File.Move(EventsPath, EventsPath + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("analytics events file not rotated: " + e.Message);
+        }
     }
 
     public string EventsPath { get; }
