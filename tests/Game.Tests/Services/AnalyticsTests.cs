@@ -35,6 +35,8 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(_h.Host.Platform.DeviceId, root.GetProperty("user").GetString());
         Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), out _));
         Assert.Contains("\"lvl\":\"4\"", lines[1]);
+        // The log has it too, as one line.
+        Assert.Contains(_h.Lines, l => l.line == "event v_lst_ch_buy lvl=4");
         Assert.StartsWith("local-", CurrentSessionData.instance.FBInstnceId);
     }
 

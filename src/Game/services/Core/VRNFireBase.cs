@@ -127,5 +127,19 @@ public static class VRNFireBase
         return (int)Math.Clamp(sdk.GetLong(LEVEL_TEST_KEY), int.MinValue, int.MaxValue);
     }
 
-    internal static void Send(string name, (string name, string value)[] parameters) => s_sdk?.LogEvent(name, parameters);
+    /// <summary>Hands an event to the service, and writes it to the log as one line for whoever reads the log.</summary>
+    internal static void Send(string name, (string name, string value)[] parameters)
+    {
+        var sdk = s_sdk;
+        if (sdk == null) return;
+        sdk.LogEvent(name, parameters);
+        Log.Info(Format(name, parameters));
+    }
+
+    internal static string Format(string name, (string name, string value)[] parameters)
+    {
+        var sb = new System.Text.StringBuilder("event ").Append(name);
+        foreach (var (k, v) in parameters) sb.Append(' ').Append(k).Append('=').Append(v);
+        return sb.ToString();
+    }
 }
