@@ -98,8 +98,7 @@ public sealed class AdsTests : IDisposable
     private (List<int> answers, MBLocalAdOverlay video) OfferAndWatch()
     {
         var answers = new List<int>();
-        DataCenter.Instance.CurrentGameData.GameCb = new MainFlow.GameCB(() => { }, _ => { }, 0, _h.Keep);
-        EconomyManager.Instance.Init(null);
+        _h.StartLevel();
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
         Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
         var offer = PopupManager.Instance.Current!.GetComponent<MBLastChance>()!;
@@ -188,7 +187,7 @@ public sealed class AdsTests : IDisposable
             _h.Dispose();
             _h = new ServicesHost(new ServicesSettings { AdsFailLoads = true });
         }
-        DataCenter.Instance.CurrentGameData.GameCb = new MainFlow.GameCB(() => { }, _ => { }, 0, _h.Keep);
+        _h.StartLevel();
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(_ => { }, requested);
         Host.RunFrames(1);
         var offer = PopupManager.Instance.Current!.GetComponent<MBLastChance>()!;

@@ -42,6 +42,18 @@ public sealed class ServicesHost : IDisposable
     public VRNNoDestroyGameObj Keep { get; }
     public AdMobManager Ads => AdMobManager.Instance;
 
+    /// <summary>Starts the first level through the flow, so its callback is the flow's own.</summary>
+    public void StartLevel()
+    {
+        Flow.WriteLevel("Levels/1");
+        EconomyManager.Instance.Init(null);
+        MainFlow.Instance.Init(Keep);
+        MainFlow.Instance.RunGame(0);
+        Host.RunFrames(1);
+        Assert.Equal(0, DataCenter.Instance.CurrentGameData.LevelIdx);
+        Assert.NotNull(DataCenter.Instance.CurrentGameData.GameCb);
+    }
+
     /// <summary>Lets the ad network deliver what it was asked, then one frame hands it to the main thread.</summary>
     public void Settle()
     {
