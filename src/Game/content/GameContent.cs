@@ -12,8 +12,10 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
-        RegisterServices(host);
         RegisterRules(host);
+        RegisterGameScene(host);
+        RegisterHud(host);
+        RegisterServices(host);
         RegisterReskin(host);
         RegisterLevelBuilder(host);
     }
@@ -23,8 +25,8 @@ public static partial class GameContent
     static partial void RegisterCells(Host host);
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
-    static partial void RegisterServices(Host host);
     static partial void RegisterRules(Host host);
+    static partial void RegisterServices(Host host);
     static partial void RegisterReskin(Host host);
     static partial void RegisterLevelBuilder(Host host);
 }
