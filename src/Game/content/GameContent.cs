@@ -12,7 +12,9 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
+        RegisterRules(host);
         RegisterReskin(host);
+        RegisterLevelBuilder(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -20,5 +22,7 @@ public static partial class GameContent
     static partial void RegisterCells(Host host);
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
+    static partial void RegisterRules(Host host);
     static partial void RegisterReskin(Host host);
+    static partial void RegisterLevelBuilder(Host host);
 }
