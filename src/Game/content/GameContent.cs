@@ -14,6 +14,7 @@ public static partial class GameContent
         RegisterGame(host);
         RegisterRules(host);
         RegisterReskin(host);
+        RegisterLevelBuilder(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -23,4 +24,5 @@ public static partial class GameContent
     static partial void RegisterGame(Host host);
     static partial void RegisterRules(Host host);
     static partial void RegisterReskin(Host host);
+    static partial void RegisterLevelBuilder(Host host);
 }

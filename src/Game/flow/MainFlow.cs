@@ -70,7 +70,28 @@ public sealed class MainFlow
         else if (days == 2) Analyitics.LogEvent("v_day_2", parameters);
 
         if (UserData.Instance.HightestAvailableLevel != 0) RunMap();
-        else RunGame(0);
+        else
+        {
+            RunGame(0);
+            if (H.Scenes.PendingLoad != GAME_SCENE) FirstLevelMissing();
+        }
+    }
+
+    public const string FIRST_LEVEL_MISSING_TITLE = "Level not available";
+    public const string FIRST_LEVEL_MISSING_TEXT = "The first level could not be loaded. You can go on from the map.";
+
+    // A new player whose first level will not load would wait on the loading bar for good: say so plainly
+    // (the cause is logged just before) and go on to the map.
+    private void FirstLevelMissing()
+    {
+        Log.Error("the first level " + GetLevelResPath(0) + " could not be loaded; the map is offered instead");
+        var pm = PopupManager.Instance;
+        MsgPopUp.Instance.PushMessage(FIRST_LEVEL_MISSING_TITLE, FIRST_LEVEL_MISSING_TEXT, () =>
+        {
+            pm.PopDialog();
+            RunMap();
+        });
+        if (!pm.HasPopUp) RunMap();
     }
 
     public void RunMap()
