@@ -20,7 +20,7 @@ public static partial class GameContent
     {
         host.Scenes.Register(POPUP_GALLERY_SCENE, _ =>
         {
-            BuildGamePlaceholder();
+            SceneCanvas("game", "Level", Blue);
             var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
             gallery.Types = [PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK,
                 PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED];
@@ -31,7 +31,7 @@ public static partial class GameContent
             host.Scenes.Register(name, _ =>
             {
                 if (type == PopupType.QUIT_APP) BuildMapPlaceholder();
-                else BuildGamePlaceholder();
+                else SceneCanvas("game", "Level", Blue);
                 var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
                 gallery.Types = [type];
                 gallery.OfferVideo = video;
