@@ -30,7 +30,7 @@ public static partial class GameContent
         {
             host.Scenes.Register(name, _ =>
             {
-                if (type == PopupType.QUIT_APP) BuildMapPlaceholder();
+                if (type == PopupType.QUIT_APP) BuildMapScene();
                 else BuildGamePlaceholder();
                 var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
                 gallery.Types = [type];

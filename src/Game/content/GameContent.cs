@@ -12,6 +12,7 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
+        RegisterMap(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -19,4 +20,5 @@ public static partial class GameContent
     static partial void RegisterCells(Host host);
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
+    static partial void RegisterMap(Host host);
 }

@@ -8,7 +8,7 @@ public sealed class ConnectionManager
     public static ConnectionManager Instance => GameService<ConnectionManager>.Get(static () => new ConnectionManager());
 
     /// <summary>False until a probe has answered.</summary>
-    public bool HasConnection { get; private set; }
+    public bool HasConnection { get; internal set; }
 
     /// <summary>The host component the probe will run on.</summary>
     public Component? Target => _target;
