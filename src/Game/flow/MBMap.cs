@@ -15,6 +15,9 @@ public sealed class MBMap : Component
     /// <summary>Strip slots before the first level's, left for the start of the path.</summary>
     public const int EMPTY_SLOTS = 3;
 
+    /// <summary>How much of the view lies above the last level when the strip is scrolled to its end.</summary>
+    public const float END_MARGIN = 0.4f;
+
     public GameObject? Scroller;
     public Transform? ScrollerContainer, BtnsContainer, TilesContainer;
 
@@ -167,7 +170,10 @@ public sealed class MBMap : Component
         _tile_first_btn[tileCount] = btns_factory.Count;
 
         ScrollerContainer!.LocalScale = new Vector3(scale, scale, scale);
-        _scroller!.ContentSize = new Vector2(tw, tileCount * th);
+        // The strip ends a little above the last level: the tiles past it hold only empty slots.
+        float top = tileCount * th;
+        if (btns_factory.Count > 0) top = MathF.Min(top, btns_factory[^1].Position.Y + END_MARGIN * _scroller!.Height / scale);
+        _scroller!.ContentSize = new Vector2(tw, top);
         BtnsContainer!.LocalPosition = Vector3.Zero;
         TilesContainer!.LocalPosition = Vector3.Zero;
     }

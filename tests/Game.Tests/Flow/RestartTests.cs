@@ -45,7 +45,11 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(2, Core.UserData.Instance.GetSessionCount());
         Assert.Equal(30, Core.EconomyManager.Instance.Coins);
         second.Host.RunFrames(1);
-        Assert.Equal("Level 2", Find<MBMapPlaceholder>(second).LevelText!.Text);
+        var map = Find<MBMap>(second);
+        Assert.Equal(1, map.HighestLevel);
+        var current = map.ShownButtons.Single(b => b.LevelIdx == 1).Shown!.GetComponent<MBMapBtn>()!;
+        Assert.True(current.Current!.ActiveSelf);
+        Assert.True(map.ShownButtons.Single(b => b.LevelIdx == 0).Shown!.GetComponent<MBMapBtn>()!.Star3!.ActiveSelf);
         Assert.Empty(second.Errors);
     }
 
