@@ -5,6 +5,7 @@ public static partial class GameContent
 {
     public const float DAILY_CARD_SIZE = 168f;
     public const float DAILY_CARD_GAP = 16f;
+    public const float DAILY_PANEL_HEIGHT = 920f;
 
     public static readonly Color CardLocked = Color.FromBytes(232, 235, 244);
     public static readonly Color CardActive = Color.FromBytes(255, 246, 214);
@@ -18,7 +19,7 @@ public static partial class GameContent
     private static GameObject BuildDailyBonus()
     {
         float grid = 3 * DAILY_CARD_SIZE + 2 * DAILY_CARD_GAP;
-        var panel = PopupFrame("daily_bonus", "Daily bonus", Gold, 1000, out _, out var anim);
+        var panel = PopupFrame("daily_bonus", "Daily bonus", Gold, DAILY_PANEL_HEIGHT, out _, out var anim);
         var popup = anim.AddComponent<MBDailyBonusPopup>();
         popup.XBtn = CloseButton(panel.Transform, Gold);
         popup.Info = Label(panel.Transform, "info", "", 32, Ink, HEADER_HEIGHT + 14, 56, bold: true);
@@ -33,7 +34,7 @@ public static partial class GameContent
         }
         popup.Cards = list.ToArray();
 
-        popup.ClaimBtn = BigButton(panel.Transform, "collect_btn", "Collect", Green, 1000 - 150);
+        popup.ClaimBtn = BigButton(panel.Transform, "collect_btn", "Collect", Green, DAILY_PANEL_HEIGHT - 140);
         popup.ClaimBtnRow = popup.ClaimBtn.Transform.Parent;
         return anim.GameObject;
     }
@@ -55,14 +56,14 @@ public static partial class GameContent
         {
             var l = UIBuilder.Text(p, "day", "", 26, c);
             l.Bold = true;
-            l.Layout().Place(s_top, new Vector2(0, 10), new Vector2(DAILY_CARD_SIZE, 34));
+            l.Layout().Place(s_top, new Vector2(0, 8), new Vector2(DAILY_CARD_SIZE, 32));
             return l;
         }
         UIText CoinsLabel(Transform p, Color c)
         {
             var l = UIBuilder.Text(p, "coins", "", 26, c);
             l.Bold = true;
-            l.Layout().Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(DAILY_CARD_SIZE, 34));
+            l.Layout().Place(s_top, new Vector2(0, 98), new Vector2(DAILY_CARD_SIZE, 30));
             return l;
         }
 
@@ -71,7 +72,7 @@ public static partial class GameContent
         disabled.RaycastTarget = false;
         disabled.Layout().Stretch();
         card.DayText1 = DayLabel(disabled.Transform, InkSoft);
-        var dimCoin = Coin(disabled.Transform, "coin", new Vector2(0.5f, 0.5f), new Vector2(0, 2), 62);
+        var dimCoin = Coin(disabled.Transform, "coin", s_top, new Vector2(0, 44), 52);
         dimCoin.AddComponent<UIGroup>().Alpha = 0.45f;
         card.CoinsCountText1 = CoinsLabel(disabled.Transform, InkSoft);
 
@@ -83,13 +84,13 @@ public static partial class GameContent
         inner.RaycastTarget = false;
         inner.Layout().Stretch(5);
         card.DayText2 = DayLabel(enabled.Transform, Ink);
-        Coin(enabled.Transform, "coin", new Vector2(0.5f, 0.5f), new Vector2(0, 2), 66);
+        Coin(enabled.Transform, "coin", s_top, new Vector2(0, 44), 52);
         card.CoinsCountText2 = CoinsLabel(enabled.Transform, Ink);
 
         var collect = UIBuilder.Image(root.Transform, "CollectBtn", Green, 16);
         collect.RaycastTarget = false;
-        collect.Layout().Place(new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(120, 36));
-        var take = UIBuilder.Text(collect.Transform, "caption", "TAKE!", 24, Color.White);
+        collect.Layout().Place(s_top, new Vector2(0, 130), new Vector2(116, 30));
+        var take = UIBuilder.Text(collect.Transform, "caption", "TAKE!", 22, Color.White);
         take.Bold = true;
 
         // A padlock in the corner: a ring for the shackle over a solid body.
@@ -104,8 +105,8 @@ public static partial class GameContent
 
         var tick = UIBuilder.Image(root.Transform, "VIcon", Green, 26);
         tick.RaycastTarget = false;
-        tick.Layout().Place(new Vector2(1, 0), new Vector2(-6, 6), new Vector2(52, 52));
-        UIBuilder.Text(tick.Transform, "tick", "✓", 38, Color.White).Bold = true;
+        tick.Layout().Place(s_top, new Vector2(30, 56), new Vector2(40, 40));
+        UIBuilder.Text(tick.Transform, "tick", "✓", 30, Color.White).Bold = true;
 
         card.Disabled = disabled.GameObject;
         card.Enabled = enabled.GameObject;
@@ -117,7 +118,7 @@ public static partial class GameContent
 
     private static GameObject BuildRateUs()
     {
-        var panel = PopupFrame("rate_us_pop_up", "Enjoying Carom?", Purple, 760, out _, out var anim);
+        var panel = PopupFrame("rate_us_pop_up", "Like Carom?", Purple, 760, out _, out var anim);
         var rate = anim.AddComponent<MBRateUsPopUp>();
         rate.XBtn = CloseButton(panel.Transform, Purple);
 

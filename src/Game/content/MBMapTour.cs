@@ -9,7 +9,7 @@ using System.Numerics;
 public sealed class MBMapTour : Component
 {
     /// <summary>Frames at which the tour is holding still at its three stops (for screenshots).</summary>
-    public const int START_FRAME = 30, MID_FRAME = 200, END_FRAME = 330;
+    public const int START_FRAME = 30, MID_FRAME = 300, END_FRAME = 500;
 
     /// <summary>The level index the tour stops at in the middle of the strip.</summary>
     public const int MID_LEVEL = 1116;
