@@ -254,6 +254,17 @@ public static partial class GameContent
         Shape(coin.Transform, "coin_face", SpriteShape.Circle, new Vector2(-0.56f, 0.36f), new Vector2(0.3f, 0.3f), Gold, MAP_BTN_LAYER, 10);
         Shape(coin.Transform, "coin_star", SpriteShape.Polygon, new Vector2(-0.56f, 0.36f), Vector2.One, Color.FromBytes(255, 236, 160), MAP_BTN_LAYER, 11).Points = StarPoints(0.1f);
 
+        // Past the last level: a flag on a pole where the path goes on.
+        var finish = Part(t, "Finish");
+        finish.Transform.LocalPosition = new Vector3(0, 1.55f, 0);
+        Shape(finish.Transform, "pole", SpriteShape.RoundedRect, new Vector2(-0.3f, 0.05f), new Vector2(0.09f, 1.2f), Color.FromBytes(120, 84, 60), MAP_BTN_LAYER, 12).CornerRadius = 0.04f;
+        var flag = Shape(finish.Transform, "flag", SpriteShape.Polygon, Vector2.Zero, Vector2.One, Red, MAP_BTN_LAYER, 13);
+        flag.Points = [new Vector2(-0.26f, 0.62f), new Vector2(0.5f, 0.44f), new Vector2(-0.26f, 0.22f)];
+        flag.ShadowColor = new Color(0f, 0.1f, 0.05f, 0.25f);
+        flag.ShadowOffset = new Vector2(0.03f, -0.05f);
+        Shape(finish.Transform, "base", SpriteShape.Circle, new Vector2(-0.3f, -0.55f), new Vector2(0.36f, 0.36f), Color.FromBytes(60, 164, 112), MAP_BTN_LAYER, 11);
+        btn.Finish = finish;
+
         btn.Enabled = enabled;
         btn.Current = current;
         btn.Disabled = disabled;

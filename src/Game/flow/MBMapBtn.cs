@@ -22,6 +22,12 @@ public sealed class MBMapBtn : Component, IMBMapBtn, IPointerDownHandler, IPoint
     /// <summary>The current level's halo, which breathes so the eye finds it.</summary>
     public Transform? Halo;
 
+    /// <summary>The flag past the last level, shown on that level's button only.</summary>
+    public GameObject? Finish;
+
+    // The labels' sizes as made; long numbers are drawn smaller so they stay inside the button.
+    private float[] _label_sizes = [];
+
     private int _level_idx = -1;
     private Vector3 _mouse_down_p;
     private IMapBtnClickedStrategy? _clicked_startegy;
@@ -29,14 +35,26 @@ public sealed class MBMapBtn : Component, IMBMapBtn, IPointerDownHandler, IPoint
     /// <summary>The level shown.</summary>
     public int LevelIdx => _level_idx;
 
+    protected override void Awake()
+    {
+        _label_sizes = new float[LevelTxts.Length];
+        for (int i = 0; i < LevelTxts.Length; i++) _label_sizes[i] = LevelTxts[i]?.FontSize ?? 0;
+    }
+
     public void InitWithData(IMapBtnClickedStrategy? strategy) => _clicked_startegy = strategy;
 
     public void UpdateLevelData(int level_idx, bool new_element, int stars, bool locked, bool current_level, bool has_coin)
     {
         _level_idx = level_idx;
         string number = (level_idx + 1).ToString(CultureInfo.InvariantCulture);
-        foreach (var t in LevelTxts)
-            if (t != null) t.Text = number;
+        float fit = number.Length switch { <= 2 => 1f, 3 => 0.84f, _ => 0.68f };
+        for (int i = 0; i < LevelTxts.Length; i++)
+        {
+            var t = LevelTxts[i];
+            if (t == null) continue;
+            t.Text = number;
+            if (i < _label_sizes.Length) t.FontSize = _label_sizes[i] * fit;
+        }
         Current?.SetActive(current_level);
         Enabled?.SetActive(!locked && !current_level);
         Disabled?.SetActive(locked);
@@ -45,6 +63,7 @@ public sealed class MBMapBtn : Component, IMBMapBtn, IPointerDownHandler, IPoint
         Star2?.SetActive(stars >= 2);
         Star3?.SetActive(stars >= 3);
         Coin?.SetActive(has_coin);
+        Finish?.SetActive(level_idx == DataCenter.Instance.LevelCount - 1);
     }
 
     protected override void Update()
