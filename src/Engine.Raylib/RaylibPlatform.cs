@@ -6,6 +6,9 @@ namespace Carom.Engine.Raylib;
 public sealed class RaylibPlatform : Platform
 {
     /// <inheritdoc/>
+    public override bool HasDesktop => true;
+
+    /// <inheritdoc/>
     public override void OpenUrl(string url)
     {
         base.OpenUrl(url);

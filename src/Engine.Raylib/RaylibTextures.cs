@@ -2,7 +2,10 @@ using RL = Raylib_cs;
 
 namespace Carom.Engine.Raylib;
 
-/// <summary>Textures of image assets, loaded once per asset path; a missing image logs one line and draws nothing.</summary>
+/// <summary>
+/// Textures of image assets, loaded once per path; a missing image logs one line and draws nothing. A rooted path is a
+/// file the user chose in a designer tool; every other path stays inside the assets folder.
+/// </summary>
 internal sealed class RaylibTextures(Assets assets) : IDisposable
 {
     private readonly Dictionary<string, RL.Texture2D?> _cache = new(StringComparer.Ordinal);
@@ -11,7 +14,7 @@ internal sealed class RaylibTextures(Assets assets) : IDisposable
     {
         if (_cache.TryGetValue(path, out var t)) return t;
         RL.Texture2D? result = null;
-        var full = assets.Resolve(path);
+        var full = Path.IsPathRooted(path) ? (File.Exists(path) ? path : null) : assets.Resolve(path);
         if (full is null) Log.Error("image " + path + " not found");
         else
         {

@@ -12,6 +12,9 @@ public class Platform
     /// <summary>The application's identifier.</summary>
     public virtual string ApplicationId => "com.carom.game";
 
+    /// <summary>True on a real desktop, where the desktop's own dialogs can be offered.</summary>
+    public virtual bool HasDesktop => false;
+
     /// <summary>True once the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

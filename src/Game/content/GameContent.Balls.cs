@@ -61,6 +61,11 @@ public static partial class GameContent
         // Normal: a bright white disc in a cool glow.
         var face = Disc(sprite, "Ball", 1f, Color.FromBytes(250, 252, 255), BALL_ORDER);
         Glow(face, new Color(0.55f, 0.8f, 1f, 0.7f), 0.9f);
+        if (GameSkin.ball is { } skin)
+        {
+            face.ImagePath = skin.ImagePath;
+            face.Color = Color.White;
+        }
         mb.Ball = face.GameObject;
 
         // Strong: a hot orange disc, a little larger, in a warm glow.

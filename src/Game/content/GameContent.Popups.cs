@@ -41,6 +41,16 @@ public static partial class GameContent
         Label(panel.Transform, "score_caption", "SCORE", 30, InkSoft, 318, 40, bold: true);
         win.ScroeText = Label(panel.Transform, "score", "0", 76, Ink, 354, 90, bold: true);
         win.OkBtn = BigButton(panel.Transform, "ok_btn", "Next level", Green, 484);
+        if (GameSkin.win_show is { Length: > 0 } frames)
+        {
+            // A reskin's win show plays as a flip-book over the card's top corner.
+            var show = UIBuilder.Image(panel.Transform, "win_show", Color.White);
+            show.RaycastTarget = false;
+            show.Layout().Place(new Vector2(1, 0), new Vector2(-70, 30), new Vector2(180, 180));
+            var book = show.AddComponent<Core.MBImageSpriteFrame>();
+            book.Duraion = 1.2f;
+            book.sprites = frames;
+        }
         return anim.GameObject;
     }
 

@@ -8,7 +8,10 @@ public static partial class GameContent
     /// <summary>Only the scenes and the loading bar: for a host whose pop-ups a test supplies itself.</summary>
     internal static void RegisterScenesOnly(Host host) => RegisterScenes(host);
 
-    public static readonly Color BoardPanel = Color.FromBytes(38, 45, 74);
+    private static readonly Color s_boardPanel = Color.FromBytes(38, 45, 74);
+
+    /// <summary>The board panel's colour: the reskin's choice when one was made, else our own.</summary>
+    public static Color BoardPanel => GameSkin.panel_color ?? s_boardPanel;
     public static readonly Color LoadingFill = Color.FromBytes(255, 196, 40);
     public static readonly Color LoadingTrack = Color.FromBytes(255, 255, 255, 46);
 
@@ -31,7 +34,12 @@ public static partial class GameContent
         RegisterPopupGallery(host);
     }
 
-    private static void AddCamera() => new GameObject("Main Camera").AddComponent<Camera>().Background = SceneBackground;
+    private static void AddCamera()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.Background = SceneBackground;
+        if (GameSkin.background is { } skin) Core.MBSkinBackground.Add(camera, skin);
+    }
 
     private static GameObject BuildLoading()
     {

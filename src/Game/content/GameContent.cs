@@ -13,6 +13,7 @@ public static partial class GameContent
         RegisterBalls(host);
         RegisterGame(host);
         RegisterMap(host);
+        RegisterReskin(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -21,4 +22,5 @@ public static partial class GameContent
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
     static partial void RegisterMap(Host host);
+    static partial void RegisterReskin(Host host);
 }

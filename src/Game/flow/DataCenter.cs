@@ -81,13 +81,6 @@ public sealed class DataCenter
     public const string LOADING_PATH = "Loading/loading";
     public const string MAP_TILE_PATH = "Map/MapTile/map_tile";
 
-    /// <summary>The brick palette as shipped, in 0–255 channels.</summary>
-    private static readonly (int r, int g, int b, int a)[] s_brick_palette =
-    [
-        (239, 22, 132, 255), (132, 24, 241, 255), (63, 28, 134, 255), (24, 110, 241, 255),
-        (15, 124, 105, 255), (41, 230, 152, 255), (154, 238, 21, 255), (226, 233, 16, 255),
-        (235, 145, 18, 255), (235, 64, 18, 255), (201, 27, 27, 255),
-    ];
 
     public readonly int LevelCount;
 
@@ -155,7 +148,9 @@ public sealed class DataCenter
         LoadingGameObj = Load(LOADING_PATH);
         MapTileGameObj = Load(MAP_TILE_PATH);
 
-        foreach (var (r, g, b, a) in s_brick_palette) colors.Add(NormalRgba(new Color(r, g, b, a)));
+        // The palette is reskinnable: it comes from the generated reskin data, in 0–255 channels.
+        foreach (var c in generated_coreReskinData.bricks_clrs) colors.Add(NormalRgba(c));
+        GameSkin.ApplyTo(colors);
 
         // One line for everything not registered, rather than one per path.
         if (missing.Count > 0 && templates != null)
