@@ -28,7 +28,10 @@ public sealed class MBMap : Component
 
     // Where each tile's buttons start in btns_factory (one more entry than tiles), and the tile height.
     private int[] _tile_first_btn = [];
-    private float _tile_height = 1f;
+    private float _tile_height = 1f, _tile_width = 1f, _strip_height = 1f;
+
+    // The screen the strip was fitted to; a resized window fits it again.
+    private int _screen_w, _screen_h;
 
     // Placeholders holding an object now: the only ones a pass must look at besides those near the screen.
     private readonly List<MapBtnFactory> _shown_btns = new();
@@ -91,6 +94,7 @@ public sealed class MBMap : Component
 
     protected override void Update()
     {
+        if (tiles_factory.Count > 0 && (Host.Screen.Width != _screen_w || Host.Screen.Height != _screen_h)) Refit();
         if (Host.Input.BackPressed && !PopupManager.Instance.HasPopUp && !MBPopUpBase.BackKeyTaken(Host))
             DataCenter.Instance.MapData.MapCb?.BackClicked();
     }
@@ -105,6 +109,28 @@ public sealed class MBMap : Component
         _scroller!.Width = width;
         _scroller.Height = height;
         _scroller_width = width;
+        _screen_w = Host.Screen.Width;
+        _screen_h = Host.Screen.Height;
+    }
+
+    // The strip fills the width of the view; the level at the middle of the view stays there.
+    private void Refit()
+    {
+        float old = ScrollerContainer!.LocalScale.Y;
+        MeasureView();
+        float scale = _scroller_width / _tile_width;
+        ScrollerContainer.LocalScale = new Vector3(scale, scale, scale);
+        _scroller!.Rescale(old > 0 ? scale / old : 1f);
+        _scroller.ContentSize = new Vector2(_tile_width, StripTop(scale));
+        _scroller.Apply();
+        UpdateVisibility();
+    }
+
+    // The strip ends a little above the last level: the tiles past it hold only empty slots.
+    private float StripTop(float scale)
+    {
+        if (btns_factory.Count == 0) return _strip_height;
+        return MathF.Min(_strip_height, btns_factory[^1].Position.Y + END_MARGIN * _scroller!.Height / scale);
     }
 
     private void BuildPlaceholders()
@@ -170,10 +196,9 @@ public sealed class MBMap : Component
         _tile_first_btn[tileCount] = btns_factory.Count;
 
         ScrollerContainer!.LocalScale = new Vector3(scale, scale, scale);
-        // The strip ends a little above the last level: the tiles past it hold only empty slots.
-        float top = tileCount * th;
-        if (btns_factory.Count > 0) top = MathF.Min(top, btns_factory[^1].Position.Y + END_MARGIN * _scroller!.Height / scale);
-        _scroller!.ContentSize = new Vector2(tw, top);
+        _tile_width = tw;
+        _strip_height = tileCount * th;
+        _scroller!.ContentSize = new Vector2(tw, StripTop(scale));
         BtnsContainer!.LocalPosition = Vector3.Zero;
         TilesContainer!.LocalPosition = Vector3.Zero;
     }

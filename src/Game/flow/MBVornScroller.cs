@@ -71,6 +71,14 @@ public sealed class MBVornScroller : Component, IPointerDragHandler, IScrollHand
         }
     }
 
+    /// <summary>Scales the content position and glide about the view's middle, for a container whose scale changed by that factor.</summary>
+    public void Rescale(float factor)
+    {
+        if (!float.IsFinite(factor) || factor <= 0) return;
+        _content.Y *= factor;
+        _velocity *= factor;
+    }
+
     /// <summary>Moves the content by an offset (relative); the container follows on the next frame.</summary>
     public void ScrollTo(Vector2 offset) => _content += offset;
 

@@ -212,6 +212,22 @@ public sealed class MapTests
         Assert.DoesNotContain(kit.H.Lines, l => l.line.StartsWith("try use", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1080, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(720, 900)]
+    public void A_resized_window_refits_the_strip_to_its_width_and_keeps_the_current_level_in_view(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        float width = Camera.Main(kit.Host)!.VisibleWidth;
+        Assert.Equal(width / GameContent.MAP_TILE_WIDTH, kit.Map.ScrollerContainer!.LocalScale.X, 3);
+        Assert.True(kit.Button(500).Current!.ActiveSelf);
+        Assert.True(kit.Map.ShownButtons.All(b => b.Shown != null));
+    }
+
     [Fact]
     public void The_back_key_on_the_map_reports_back()
     {
