@@ -35,7 +35,7 @@ public static partial class GameContent
         popup.Cards = list.ToArray();
 
         popup.ClaimBtn = BigButton(panel.Transform, "collect_btn", "Collect", Green, DAILY_PANEL_HEIGHT - 140);
-        popup.ClaimBtnRow = popup.ClaimBtn.Transform.Parent;
+        popup.ClaimCaption = popup.ClaimBtn.GetComponentInChildren<UIText>(true);
         return anim.GameObject;
     }
 

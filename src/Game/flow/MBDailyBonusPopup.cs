@@ -11,8 +11,13 @@ public sealed class MBDailyBonusPopup : MBPopUpBase, IMBDailyBonusPopup
 
     public UIText? Info;
     public MBDailyBonusSingle[] Cards = [];
+    public const string COLLECT_CAPTION = "Collect";
+    public const string OK_CAPTION = "OK";
+
     public Button? XBtn, ClaimBtn;
-    public Transform? ClaimBtnRow;
+
+    /// <summary>The big button's caption: collect when a reward waits, else a plain OK that closes.</summary>
+    public UIText? ClaimCaption;
 
     private Action? _close_cb, _claim;
     private bool calimed;
@@ -32,7 +37,7 @@ public sealed class MBDailyBonusPopup : MBPopUpBase, IMBDailyBonusPopup
         _close_cb = close_action;
         _claim = claim;
         if (Info != null) Info.Text = info ?? "";
-        ClaimBtnRow?.GameObject.SetActive(can_collect);
+        if (ClaimCaption != null) ClaimCaption.Text = can_collect ? COLLECT_CAPTION : OK_CAPTION;
         foreach (var card in Cards)
         {
             if (card == null) continue;

@@ -64,6 +64,7 @@ public sealed class DailyBonusTests : IDisposable
         Assert.All(popup.Cards.Where(c => c.Day < cycleDay), c => Assert.True(c.VIcon!.ActiveSelf));
         Assert.All(popup.Cards.Where(c => c.Day > cycleDay), c => Assert.True(c.Disabled!.ActiveSelf));
         Assert.Equal($"Day {cycleDay}", active.DayText1!.Text);
+        Assert.Equal(collectable ? "Collect" : "OK", popup.ClaimCaption!.Text);
 
         // Leaving collects what was waiting, and only that.
         int before = EconomyManager.Instance.Coins;
@@ -111,6 +112,28 @@ public sealed class DailyBonusTests : IDisposable
         MainFlow.Instance.RunMap();
         _h.Host.RunFrames(2);
         Assert.Null(Shown());
+    }
+
+    [Fact]
+    public void The_map_button_shows_the_pop_up_with_the_reason_when_nothing_waits()
+    {
+        Progress(2, 3, -1, -1);
+        _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _h.Host.RunFrames(2);
+        var btn = _h.Host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<MBDailyBonusBtn>(true)).Single();
+        Assert.False(btn.Badge!.ActiveSelf);
+        _h.Host.RunSeconds(0.3);
+        _h.Host.Click(btn.Btn!);
+        Assert.Equal(DailyBonusManager.LOCKED_TEXT, Shown()!.Info!.Text);
+        _h.Host.RunSeconds(0.5);
+        _h.Host.Click(Shown()!.ClaimBtn!);
+        _h.Host.RunFrames(20);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
+
+        Store.SetInt("gl", 9);
+        _h.Host.RunFrames(1);
+        Assert.True(btn.Badge!.ActiveSelf);
     }
 
     [Fact]
