@@ -46,31 +46,31 @@ public static partial class GameContent
         });
     }
 
-    private static SpriteRenderer Shape(Transform parent, string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int layer, int order)
+    /// <summary>A renderer on a new child object at a local point, in a draw layer and order.</summary>
+    private static T Drawn<T>(Transform parent, string name, Vector2 at, Color color, int layer, int order) where T : Renderer, new()
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        var go = Part(parent, name);
         go.Transform.LocalPosition = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Shape = shape;
-        r.Size = size;
+        var r = go.AddComponent<T>();
         r.Color = color;
         r.SortingLayer = layer;
         r.SortingOrder = order;
         return r;
     }
 
+    private static SpriteRenderer Shape(Transform parent, string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int layer, int order)
+    {
+        var r = Drawn<SpriteRenderer>(parent, name, at, color, layer, order);
+        r.Shape = shape;
+        r.Size = size;
+        return r;
+    }
+
     private static TextRenderer WorldText(Transform parent, string name, Vector2 at, float size, Color color, int layer, int order)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        var t = go.AddComponent<TextRenderer>();
+        var t = Drawn<TextRenderer>(parent, name, at, color, layer, order);
         t.FontSize = size;
-        t.Color = color;
         t.Bold = true;
-        t.SortingLayer = layer;
-        t.SortingOrder = order;
         return t;
     }
 
@@ -92,7 +92,7 @@ public static partial class GameContent
         var root = new GameObject("map_tile");
         root.AddComponent<MBLayoutRect>().Size = new Vector2(MAP_TILE_WIDTH, MAP_TILE_HEIGHT);
         var t = root.Transform;
-        float hw = MAP_TILE_WIDTH / 2, hh = MAP_TILE_HEIGHT / 2;
+        float hh = MAP_TILE_HEIGHT / 2;
         // A hair taller than the tile, so neighbours meet without a seam.
         Shape(t, "meadow", SpriteShape.Rect, Vector2.Zero, new Vector2(MAP_TILE_WIDTH + 0.02f, MAP_TILE_HEIGHT + 0.04f), MapMeadow, MAP_TILE_LAYER, 0);
 
@@ -116,14 +116,9 @@ public static partial class GameContent
         }
         foreach (var (name, width, color, order) in new[] { ("path_edge", 0.78f, MapPathEdge, 3), ("path", 0.6f, MapPath, 4) })
         {
-            var go = new GameObject(name);
-            go.Transform.SetParent(t, false);
-            var line = go.AddComponent<LineRenderer>();
+            var line = Drawn<LineRenderer>(t, name, Vector2.Zero, color, MAP_TILE_LAYER, order);
             line.UseWorldSpace = false;
             line.Width = width;
-            line.Color = color;
-            line.SortingLayer = MAP_TILE_LAYER;
-            line.SortingOrder = order;
             line.SetPositions(edge);
         }
 
@@ -137,16 +132,12 @@ public static partial class GameContent
             Shape(t, "flower", SpriteShape.Circle, new Vector2(x, y), new Vector2(0.16f, 0.16f), Color.FromBytes(r, g, b), MAP_TILE_LAYER, 6);
 
         // The button slots, bottom to top along the path.
-        var slots = new GameObject("buttons");
-        slots.Transform.SetParent(t, false);
+        var slots = Part(t, "buttons");
         for (int k = 0; k < MAP_TILE_SLOTS; k++)
         {
             float y = -hh + MAP_TILE_HEIGHT * (k + 0.5f) / MAP_TILE_SLOTS;
-            var slot = new GameObject("slot" + k);
-            slot.Transform.SetParent(slots.Transform, false);
-            slot.Transform.LocalPosition = new Vector3(MapPathX(y), y, 0);
+            Part(slots.Transform, "slot" + k).Transform.LocalPosition = new Vector3(MapPathX(y), y, 0);
         }
-        _ = hw;
         return root;
     }
 
@@ -206,6 +197,8 @@ public static partial class GameContent
         {
             var slot = Shape(enabled.Transform, "star_slot", SpriteShape.Polygon, MapStarAt(i), Vector2.One, new Color(0f, 0.2f, 0.15f, 0.22f), MAP_BTN_LAYER, 5);
             slot.Points = StarPoints(i == 1 ? 0.21f : 0.18f);
+            slot.OutlineColor = Color.White.WithAlpha(0.55f);
+            slot.OutlineWidth = 0.03f;
         }
 
         var current = Part(t, "Current");
@@ -295,12 +288,9 @@ public static partial class GameContent
         var scroller = new GameObject("Scroller");
         scroller.Transform.LocalPosition = new Vector3(0, 0, 10);
         scroller.AddComponent<BoxCollider>();
-        var container = new GameObject("ScrollerContainer");
-        container.Transform.SetParent(scroller.Transform, false);
-        var tiles = new GameObject("TilesContainer");
-        tiles.Transform.SetParent(container.Transform, false);
-        var btns = new GameObject("BtnsContainer");
-        btns.Transform.SetParent(container.Transform, false);
+        var container = Part(scroller.Transform, "ScrollerContainer");
+        var tiles = Part(container.Transform, "TilesContainer");
+        var btns = Part(container.Transform, "BtnsContainer");
         var view = scroller.AddComponent<MBVornScroller>();
         view.VornScrollContainer = container.Transform;
 
