@@ -18,7 +18,7 @@ public sealed class MainFlow
     public const float INTER_AFTER_WIN_SECONDS = 2.2f;
     public const string COINS_REACHED_TEXT = "You won the level and you reached 5 more coins!";
     public const string LEVEL_MISSING_TITLE = "Level not available";
-    public const string LEVEL_MISSING_TEXT = "The next level could not be loaded. Back to the map for now.";
+    public const string LEVEL_MISSING_TEXT = "The next level could not be loaded. Tap OK to go back to the map.";
 
     private static MainFlow? s_instance;
 
