@@ -7,7 +7,7 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--list-scenes]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--list-scenes]";
 
     /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
@@ -43,6 +43,10 @@ public static class Program
         {
             // A screenshot run advances exactly 1/60 s a frame, so the same frame count gives the same picture.
             FixedFrameSeconds = opts.Screenshot != null ? 1.0 / 60.0 : null,
+            Width = opts.Size?.Width ?? 720,
+            Height = opts.Size?.Height ?? 1280,
+            // A size asked for is the size wanted, even where the monitor is smaller.
+            FitToMonitor = opts.Size == null,
         });
         window.Opened += _ => host.Audio.Backend = new RaylibAudio();
         if (!window.Open()) return 2;
@@ -53,12 +57,13 @@ public static class Program
         return code;
     }
 
-    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help);
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null);
 
     internal static bool TryParse(string[] args, out Options options, out string error)
     {
         string? scene = null, shot = null;
         int? frames = null;
+        (int, int)? size = null;
         bool list = false, help = false;
         options = new Options(null, null, null, false, false);
         error = "";
@@ -85,12 +90,19 @@ public static class Program
                     shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return false; }
                     break;
+                case "--size":
+                    var wh = Next()?.Split('x');
+                    if (wh is not [var ws, var hs] || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 64
+                        || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < 64)
+                    { error = "--size needs a window size such as 720x1280"; return false; }
+                    size = (w, h);
+                    break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
                 default: error = "unknown argument " + a; return false;
             }
         }
-        options = new Options(scene, frames, shot, list, help);
+        options = new Options(scene, frames, shot, list, help, size);
         return true;
     }
 }

@@ -26,9 +26,12 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Opens the default sound device; if none is ready the backend stays silent.</summary>
     public RaylibAudio()
     {
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady() && SoundDevice.MayExist())
         {
+            // A failed open is reported by the line below, not by raylib's own warning.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             Raylib_cs.Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             _ownsDevice = true;
         }
         IsAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();

@@ -10,17 +10,27 @@ public static class DesktopProcess
     /// <summary>The program beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
+    /// <summary>Runs the program; with a file size limit (in KiB) every file it writes stops there, as on a nearly full disk.</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, int? fileSizeLimitKib = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        var psi = new ProcessStartInfo(fileSizeLimitKib is null ? dotnet : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (fileSizeLimitKib is int limit)
+        {
+            // A write past the limit then fails with an error instead of a signal; the runtime needs no large
+            // file of its own once its double-mapped code pages are off.
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("trap '' XFSZ; ulimit -f " + limit + "; exec \"$0\" \"$@\"");
+            psi.ArgumentList.Add(dotnet);
+            psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the program's log and store away from the user's own.

@@ -10,6 +10,11 @@ public static partial class CheckCommand
 
     public static int Run(string dir, TextWriter stdout, TextWriter stderr)
     {
+        if (dir.Length == 0)
+        {
+            stderr.WriteLine("levels: check needs a folder; see levels --help");
+            return 1;
+        }
         if (!Directory.Exists(dir))
         {
             stderr.WriteLine($"levels: {dir}: no such directory");
@@ -18,7 +23,7 @@ public static partial class CheckCommand
         List<(string Rel, long Number)> files;
         try
         {
-            files = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            files = LevelFiles(dir)
                 .Select(p => (Rel: Path.GetRelativePath(dir, p), Match: LevelName().Match(Path.GetFileName(p))))
                 .Where(f => f.Match.Success)
                 .Select(f => (f.Rel, Number: long.TryParse(f.Match.Groups[1].Value, out long n) ? n : long.MaxValue))
@@ -48,5 +53,27 @@ public static partial class CheckCommand
             }
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>Every file under the folder; linked folders are not entered, so a link loop cannot repeat or hang the walk.</summary>
+    private static IEnumerable<string> LevelFiles(string root)
+    {
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+            {
+                if (entry is DirectoryInfo)
+                {
+                    if (entry.LinkTarget == null) folders.Push(entry.FullName);
+                }
+                else
+                {
+                    yield return Path.Combine(folder, entry.Name);
+                }
+            }
+        }
     }
 }

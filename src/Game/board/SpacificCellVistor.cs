@@ -25,6 +25,9 @@ public abstract class SpacificCellVistor : ICellMatrixVisitor
     public virtual void visit(SteelBricksCellItem item) => defaultFunc();
     public virtual void visit(BlackHoleCellItem item) => defaultFunc();
 
+    /// <summary>The slot held nothing at all: as much a mismatch as another kind.</summary>
+    public void visitEmpty() => defaultFunc();
+
     protected void defaultFunc()
     {
         if (_error_if_not_match) Log.Error(_error_str);

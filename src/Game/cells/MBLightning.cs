@@ -1,10 +1,125 @@
-/// <summary>The lightning cell: takes its slot and strategies on the board.</summary>
-public class MBLightning : MBCell, IMBCell
+using System.Collections;
+
+/// <summary>
+/// The lightning cell: reports balls and side walls, sparkles now and then, and sends bolts to the blocks
+/// the rules strike. Its removal waits for every bolt still flying, so no bolt outlives the cell it comes from.
+/// </summary>
+public sealed class MBLightning : MBCell, IMBCell
 {
+    private const float BUBBLE_MIN_SECONDS = 2.5f;
+    private const float BUBBLE_MAX_SECONDS = 3.5f;
+
+    public ParticleSystem? BeamsSource;
+    public ParticleSystem? Bubble;
+    private int _pulse_playing;
+    public Template? LightningBeam;
+    private Stack<MBLaserBeam> cache = new();
+    private VisualRandom _rnd;
+
+    /// <summary>Bolts in flight now.</summary>
+    public int PulsesPlaying => _pulse_playing;
+
+    /// <summary>Idle bolts kept for reuse.</summary>
+    public int CachedBeams => cache.Count;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
         Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
+        _rnd = new VisualRandom((uint)(row_idx * 7 + col_idx + 1));
         init_strategy?.Init(row_idx, col_idx, this);
+    }
+
+    protected override void Awake() => Idle = !_start_destroy && _pulse_playing == 0;
+
+    protected override void Start() => StartRoutine(Sparkle());
+
+    private IEnumerator Sparkle()
+    {
+        while (!_start_destroy)
+        {
+            PlayBubble();
+            yield return Wait.Seconds(BUBBLE_MIN_SECONDS + (BUBBLE_MAX_SECONDS - BUBBLE_MIN_SECONDS) * _rnd.Next());
+        }
+    }
+
+    private void PlayBubble()
+    {
+        if (Bubble != null && !Bubble.IsPlaying) Bubble.Play();
+    }
+
+    /// <summary>Sends a bolt to the target (the block the rules strike). Refused once destruction began.</summary>
+    public void Pulse(GameObject target_game_obj)
+    {
+        if (_start_destroy) return;
+        var beam = TakeBeam();
+        if (beam == null) return;
+        _pulse_playing++;
+        Idle = false;
+        PlayBubble();
+        beam.GameObjTarget = target_game_obj;
+        beam.Play(_ =>
+        {
+            _pulse_playing--;
+            cache.Push(beam);
+        });
+    }
+
+    private MBLaserBeam? TakeBeam()
+    {
+        if (cache.Count > 0) return cache.Pop();
+        if (LightningBeam == null) return null;
+        var bolt = LightningBeam.Instantiate(Transform);
+        return bolt.GetComponentInChildren<MBLaserBeam>(includeInactive: true);
+    }
+
+    public void StartDestroy()
+    {
+        if (!BeginDestroy()) return;
+        BeamsSource?.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (_start_destroy)
+        {
+            if (_pulse_playing > 0 || (Bubble != null && Bubble.IsPlaying)) return;
+            GameObject.Destroy();
+            return;
+        }
+        if (BeamsSource == null) { Idle = _pulse_playing == 0; return; }
+        if (_pulse_playing > 0 && !BeamsSource.IsPlaying) BeamsSource.Play();
+        else if (_pulse_playing == 0)
+        {
+            if (BeamsSource.IsPlaying) BeamsSource.Stop();
+            Idle = true;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        if (ReportsBall(obj)) _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+        if (ReportsWall(obj))
+        {
+            PlayBubble();
+            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var obj = collision.GameObject;
+        if (ReportsBall(obj)) _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+        if (ReportsWall(obj))
+        {
+            PlayBubble();
+            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
+        }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        cache = new Stack<MBLaserBeam>();
+        _pulse_playing = 0;
     }
 }

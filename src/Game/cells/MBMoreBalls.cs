@@ -1,12 +1,35 @@
-using System.Globalization;
+using System.Numerics;
 
-/// <summary>The extra-balls pickup: shows how many balls it gives.</summary>
-public class MBMoreBalls : MBCell, IMBCell
+/// <summary>
+/// The extra-balls pickup: shows how many balls it gives, reports the first ball that collects it, flies to
+/// the ball counter, and fades out there when the rules destroy it.
+/// </summary>
+public sealed class MBMoreBalls : MBCell, IMBCell
 {
+    private const float COLLECT_SECONDS = 0.75f;
+
     public TextRenderer? CountText;
     public GameObject? Ring;
     public GameObject? Ball;
     public ParticleSystem? PartiSys;
+    public Animator? aure;
+    private TextRenderer? _txt;
+    private bool _text_destroy_anim_end;
+    private bool _collected;
+    private bool _collect_anim;
+    private Tween? _collect_tween;
+
+    /// <summary>True once a ball has collected the pickup.</summary>
+    public bool IsCollected => _collected;
+
+    /// <summary>True while the pickup flies to the ball counter.</summary>
+    public bool IsFlying => _collect_anim;
+
+    protected override void Awake()
+    {
+        _txt = CountText;
+        Idle = !_start_destroy;
+    }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -17,13 +40,94 @@ public class MBMoreBalls : MBCell, IMBCell
     public void UpdateNumber(int number)
     {
         if (_start_destroy) return;
-        if (CountText != null) CountText.Text = CellParts.NumberText(number);
+        var txt = _txt ?? CountText;
+        if (txt != null) txt.Text = CellParts.NumberText(number);
     }
 
     /// <summary>The burst takes the count text's colour; the given colour is not used.</summary>
     public void UpdateBrickColor(Color clr)
     {
         if (_start_destroy) return;
-        if (PartiSys != null && CountText != null) PartiSys.StartColor = CountText.Color;
+        var txt = _txt ?? CountText;
+        if (PartiSys != null && txt != null) PartiSys.StartColor = txt.Color;
+    }
+
+    /// <summary>Flies the pickup to where the function says now (the ball counter), then calls finish.</summary>
+    public void CollectAnimate(Func<Vector3> to_world_pos, Action? finish)
+    {
+        if (_start_destroy) return;
+        _collected = true;
+        _collect_anim = true;
+        _collect_tween = Transform.TweenMove(to_world_pos(), COLLECT_SECONDS).SetEase(Ease.Default).OnComplete(() =>
+        {
+            _collect_anim = false;
+            _collect_tween = null;
+            finish?.Invoke();
+        });
+    }
+
+    public void StartDestroy()
+    {
+        if (!BeginDestroy()) return;
+        if (Ring) Ring!.Destroy();
+        var txt = _txt ?? CountText;
+        var tweens = Host.Tweens;
+        var seq = tweens.Sequence();
+        if (txt != null)
+        {
+            txt.Color = Color.White;
+            seq.Join(txt.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
+            seq.Join(txt.TweenAlpha(0f, 3f).SetEase(Ease.OutCubic));
+        }
+        if (Ball)
+        {
+            seq.Join(Ball!.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
+            if (Ball.GetComponent<SpriteRenderer>() is { } sprite)
+                seq.Join(sprite.TweenAlpha(0f, 1.5f).SetEase(Ease.OutCubic));
+        }
+        seq.SetTarget(this).OnComplete(() => _text_destroy_anim_end = true);
+        if (seq.Duration <= 0f) _text_destroy_anim_end = true;
+        PartiSys?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!_start_destroy) return;
+        if (PartiSys is { Alive: true } || !_text_destroy_anim_end) return;
+        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
+        if (_collect_anim) return;
+        GameObject.Destroy();
+    }
+
+    private bool Listening => !_collected;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Listening) return;
+        var obj = other.GameObject;
+        if (ReportsBall(obj))
+        {
+            aure?.Play(CellAnimations.AURE);
+            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+        }
+        if (Listening && ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!Listening) return;
+        var obj = collision.GameObject;
+        if (ReportsBall(obj))
+        {
+            aure?.Play(CellAnimations.AURE);
+            _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+        }
+        if (Listening && ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _txt = null;
+        _collect_tween = null;
     }
 }

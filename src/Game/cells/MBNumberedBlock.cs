@@ -30,8 +30,6 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     private Tween? _clr_tween;
     private Tween? _ol_clr_tween;
 
-    public bool IsDestroying => _start_destroy;
-
     protected override void Awake()
     {
         TakeParts();

@@ -33,8 +33,6 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     private Tween? _clr_tween;
     private Tween? _ol_clr_tween;
 
-    public bool IsDestroying => _start_destroy;
-
     protected override void Awake()
     {
         TakeParts();

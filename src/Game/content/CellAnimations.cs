@@ -20,6 +20,10 @@ public static class CellAnimations
 
     private static readonly AnimationClip s_explosion = Explosion();
 
+    private static readonly AnimationClip s_swallo = Swallo();
+
+    private static readonly AnimationClip s_disapear = Disapear();
+
     private static AnimationClip Pulse()
     {
         var clip = new AnimationClip();
@@ -47,6 +51,46 @@ public static class CellAnimations
             .Key(0f, 0f)
             .Key(0.35f, 1f, Ease.OutCubic);
         return clip;
+    }
+
+    // The black hole gulps: it pinches in, swells past its size and settles, its swirl turning a quarter.
+    private static AnimationClip Swallo()
+    {
+        var clip = new AnimationClip();
+        clip.Track(AnimationProperty.LocalScale, "body")
+            .Key(0f, Vector3.One)
+            .Key(0.08f, new Vector3(0.8f, 0.8f, 1f), Ease.OutQuad)
+            .Key(0.22f, new Vector3(1.14f, 1.14f, 1f), Ease.OutQuad)
+            .Key(0.4f, Vector3.One, Ease.InOutSine);
+        clip.Track(AnimationProperty.LocalRotation, "body/swirl")
+            .Key(0f, 0f)
+            .Key(0.4f, -90f, Ease.OutCubic);
+        return clip;
+    }
+
+    // The black hole spins away into nothing.
+    private static AnimationClip Disapear()
+    {
+        var clip = new AnimationClip();
+        clip.Track(AnimationProperty.LocalScale, "body")
+            .Key(0f, Vector3.One)
+            .Key(0.12f, new Vector3(1.15f, 1.15f, 1f), Ease.OutQuad)
+            .Key(0.5f, new Vector3(0f, 0f, 1f), Ease.InOutSine);
+        clip.Track(AnimationProperty.LocalRotation, "body")
+            .Key(0f, 0f)
+            .Key(0.5f, -360f, Ease.InOutSine);
+        return clip;
+    }
+
+    /// <summary>The black hole's animator: "idle" (the default), "swallo" (back to idle), "disapear" and its end, "finish_disapear".</summary>
+    public static Animator BlackHoleAnimator(GameObject root)
+    {
+        var anim = root.AddComponent<Animator>();
+        anim.AddState(IDLE, s_idle);
+        anim.AddState(MBBlackHole.SWALLO, s_swallo, IDLE);
+        anim.AddState(MBBlackHole.DISAPEAR, s_disapear, MBBlackHole.FINISH_DISAPEAR);
+        anim.AddState(MBBlackHole.FINISH_DISAPEAR, s_idle);
+        return anim;
     }
 
     /// <summary>The pulse animator: "idle" (the default) and "aure".</summary>

@@ -26,7 +26,9 @@ public static partial class GameContent
         host.Templates.Register(paths[CellsItemType.TRBL], () => BuildNumberedTri("numbered_tri_LB", MBMeshTriangles.ETriDirection.RIGHT_TOP));
         host.Templates.Register(paths[CellsItemType.TRBR], () => BuildNumberedTri("numbered_tri_RB", MBMeshTriangles.ETriDirection.LEFT_TOP));
         host.Templates.Register(paths[CellsItemType.MORE_BALLS], BuildMoreBalls);
+        RegisterSpecialCells(host);
         host.Scenes.Register(BOARD_DEMO_SCENE, _ => BuildBoardDemo(host));
+        host.Scenes.Register(SPECIAL_CELLS_DEMO_SCENE, _ => BuildSpecialCellsDemo(host));
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 at = default)
@@ -310,7 +312,7 @@ public static partial class GameContent
         translator.ShowAllBrickas(0, null);
     }
 
-    /// <summary>Gives the demo's numbered cells their number and colour and the pickups their count.</summary>
+    /// <summary>Gives the demo's numbered cells their number and colour, the pickups their count and the bombs theirs.</summary>
     private sealed class DemoCellsInit(CellsMatrix mat) : ICellInitStartegy
     {
         private void Brick(int row, int col) =>
@@ -327,11 +329,13 @@ public static partial class GameContent
             mat.GetItem(row_idx, col_idx)?.Accept(new MoreBallsCellVisitor(item => item.Mb.UpdateNumber(item.Number), true));
             mb.UpdateBrickColor(DataCenter.Instance.MORE_BALLS_COLOR);
         }
-        public void Init(int row_idx, int col_idx, MBLaser mb) { }
+        public void Init(int row_idx, int col_idx, MBLaser mb) =>
+            mat.GetItem(row_idx, col_idx)?.Accept(new LaserCellVisitor(item => mb.UpdateDirection(item.Direction == LaserCellItem.Driection.HORIZONTAL), true));
         public void Init(int row_idx, int col_idx, MBPingpong mb) { }
         public void Init(int row_idx, int col_idx, MBReflected mb) { }
         public void Init(int row_idx, int col_idx, MBLightning mb) { }
-        public void Init(int row_idx, int col_idx, MBBombCell mb) { }
+        public void Init(int row_idx, int col_idx, MBBombCell mb) =>
+            mat.GetItem(row_idx, col_idx)?.Accept(new BombCellVisitor(item => mb.UpdateNumber(item.Number), true));
         public void Init(int row_idx, int col_idx, MBStrongerBall mb) { }
         public void Init(int row_idx, int col_idx, MBGhostBall mb) { }
         public void Init(int row_idx, int col_idx, MBSteelBrick mb) { }

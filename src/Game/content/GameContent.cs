@@ -13,7 +13,9 @@ public static partial class GameContent
         RegisterBalls(host);
         RegisterGame(host);
         RegisterMap(host);
+        RegisterRules(host);
         RegisterReskin(host);
+        RegisterLevelBuilder(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -22,5 +24,7 @@ public static partial class GameContent
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
     static partial void RegisterMap(Host host);
+    static partial void RegisterRules(Host host);
     static partial void RegisterReskin(Host host);
+    static partial void RegisterLevelBuilder(Host host);
 }

@@ -72,7 +72,30 @@ public sealed class MainFlow
         else if (days == 2) Analyitics.LogEvent("v_day_2", parameters);
 
         if (UserData.Instance.HightestAvailableLevel != 0) RunMap();
-        else RunGame(0);
+        else if (!TryRunGame(0)) FirstLevelMissing();
+    }
+
+    public const string FIRST_LEVEL_MISSING_TITLE = LEVEL_MISSING_TITLE;
+    public const string FIRST_LEVEL_MISSING_TEXT = "The first level could not be loaded. You can go on from the map.";
+
+    // A new player whose first level will not load would wait on the loading bar for good: say so plainly
+    // (the cause is logged just before) and go on to the map.
+    private void FirstLevelMissing()
+    {
+        Log.Error("the first level " + GetLevelResPath(0) + " could not be loaded; the map is offered instead");
+        PushLevelMissing(FIRST_LEVEL_MISSING_TEXT, RunMap);
+    }
+
+    /// <summary>Says in the message pop-up that a level would not load, then goes on; goes on at once when no pop-up can be shown.</summary>
+    private static void PushLevelMissing(string message, Action go_on)
+    {
+        var pm = PopupManager.Instance;
+        MsgPopUp.Instance.PushMessage(LEVEL_MISSING_TITLE, message, () =>
+        {
+            pm.PopDialog();
+            go_on();
+        });
+        if (!pm.HasPopUp) go_on();
     }
 
     public void RunMap()
@@ -306,12 +329,7 @@ public sealed class MainFlow
 
         // The next level would not load (its cause is logged): say so plainly, then go back to the map rather
         // than leave the player on the finished level.
-        private void NextLevelMissing()
-        {
-            var pm = PopupManager.Instance;
-            MsgPopUp.Instance.PushMessage(LEVEL_MISSING_TITLE, LEVEL_MISSING_TEXT, () => { pm.PopDialog(); _map_action(); });
-            if (!pm.HasPopUp) _map_action();
-        }
+        private void NextLevelMissing() => PushLevelMissing(LEVEL_MISSING_TEXT, _map_action);
 
         public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time)
         {

@@ -26,8 +26,20 @@ public sealed class RecordingStrategies : IBallHitStrategy, ISideWallHitStrategy
     public readonly List<string> Hits = new();
     public readonly List<string> Walls = new();
 
-    private void H(string what, int r, int c) => Hits.Add(what + " " + r + ":" + c);
-    private void W(string what, int r, int c) => Walls.Add(what + " " + r + ":" + c);
+    /// <summary>Runs inside every report, to look at the cell as the rules would find it.</summary>
+    public Action? OnHit;
+
+    private void H(string what, int r, int c)
+    {
+        Hits.Add(what + " " + r + ":" + c);
+        OnHit?.Invoke();
+    }
+
+    private void W(string what, int r, int c)
+    {
+        Walls.Add(what + " " + r + ":" + c);
+        OnHit?.Invoke();
+    }
 
     public void Hit(int r, int c, MBNumberedBlock mb, GameObject ball) => H("block ball", r, c);
     public void Hit(int r, int c, MBBlackHole mb, Collider collider) => H("black_hole collider", r, c);
