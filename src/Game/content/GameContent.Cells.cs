@@ -28,7 +28,7 @@ public static partial class GameContent
         host.Templates.Register(paths[CellsItemType.MORE_BALLS], BuildMoreBalls);
         RegisterSpecialCells(host);
         host.Scenes.Register(BOARD_DEMO_SCENE, _ => BuildBoardDemo(host));
-        host.Scenes.Register(SPECIAL_CELLS_DEMO_SCENE, _ => BuildSpecialCellsDemo(host));
+        RegisterSpecialCellsDemo(host);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 at = default)

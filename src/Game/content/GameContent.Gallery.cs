@@ -22,7 +22,7 @@ public static partial class GameContent
     {
         host.Scenes.Register(POPUP_GALLERY_SCENE, _ =>
         {
-            BuildGamePlaceholder();
+            SceneCanvas("game", "Level", Blue);
             var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
             gallery.Types = [PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK,
                 PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.DAILY_BONUS, PopupType.RATE_US];
@@ -33,7 +33,7 @@ public static partial class GameContent
             host.Scenes.Register(name, _ =>
             {
                 if (type is PopupType.QUIT_APP or PopupType.DAILY_BONUS) BuildMapScene();
-                else BuildGamePlaceholder();
+                else SceneCanvas("game", "Level", Blue);
                 var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
                 gallery.Types = [type];
                 gallery.OfferVideo = video;

@@ -14,6 +14,9 @@ public static partial class GameContent
         RegisterGame(host);
         RegisterMap(host);
         RegisterRules(host);
+        RegisterGameScene(host);
+        RegisterHud(host);
+        RegisterServices(host);
         RegisterReskin(host);
         RegisterLevelBuilder(host);
     }
@@ -25,6 +28,7 @@ public static partial class GameContent
     static partial void RegisterGame(Host host);
     static partial void RegisterMap(Host host);
     static partial void RegisterRules(Host host);
+    static partial void RegisterServices(Host host);
     static partial void RegisterReskin(Host host);
     static partial void RegisterLevelBuilder(Host host);
 }

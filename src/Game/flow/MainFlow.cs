@@ -224,6 +224,12 @@ public sealed class MainFlow
         private readonly Component? _target;
         private readonly int _level_idx;
 
+        /// <summary>With a level action that does not say whether the level loaded (it is taken as loaded).</summary>
+        public GameCB(Action map_action, Action<int> game_action, int level_idx, Component? target)
+            : this(map_action, i => { game_action(i); return true; }, level_idx, target)
+        {
+        }
+
         public GameCB(Action map_action, Func<int, bool> game_action, int level_idx, Component? target)
         {
             _map_action = map_action;

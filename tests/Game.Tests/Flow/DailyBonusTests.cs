@@ -12,11 +12,15 @@ public sealed class DailyBonusTests : IDisposable
         EconomyManager.Instance.Init(null);
         MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
         DailyBonusManager.Instance.Init(null, DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS), () => UserData.Instance.HightestAvailableLevel);
+        VRNFireBase.Init(new GameObject("keep").AddComponent<VRNNoDestroyGameObj>());
+        Assert.True(VRNFireBase.Ready.Wait(Services.ServicesHost.Bound));
     }
 
     public void Dispose() => _h.Dispose();
 
     private KeyValueStore Store => _h.Host.Store;
+
+    private List<(string name, Dictionary<string, string> ps)> Events() => Services.ServicesHost.EventsIn(_h.DataFolder);
 
     private void Progress(int highest, int days, int lastCollected, int daysAtLast)
     {
@@ -79,7 +83,6 @@ public sealed class DailyBonusTests : IDisposable
     [Fact]
     public void The_back_key_and_collect_in_one_frame_pay_once()
     {
-        VRNFireBase.Init(null);
         Progress(10, 2, -1, -1);
         Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, false));
         _h.Host.RunSeconds(0.5);
@@ -92,7 +95,7 @@ public sealed class DailyBonusTests : IDisposable
         _h.Host.RunSeconds(4);
         Assert.Equal(EconomyManager.START_COINS + 6, EconomyManager.Instance.Coins);
         Assert.Equal(1, Store.GetInt("lst_daily_cllcted", -1));
-        Assert.Single(_h.Lines, l => l.line.Contains("v_db_collected"));
+        Assert.Equal("2", Assert.Single(Events(), e => e.name == "v_db_collected").ps["v_day_in_g"]);
         // The next push on the same play day offers nothing.
         Assert.False(DailyBonusManager.Instance.TryPushPopUp(null, false));
     }

@@ -15,13 +15,16 @@ public sealed class RateUsTests : IDisposable
     {
         Core.UserData.NowTicks = () => _now;
         EconomyManager.Instance.Init(null);
-        VRNFireBase.Init(null);
+        VRNFireBase.Init(new GameObject("keep").AddComponent<VRNNoDestroyGameObj>());
+        Assert.True(VRNFireBase.Ready.Wait(Services.ServicesHost.Bound));
         RateUsManager.Instance.Init(DataCenter.Instance.GetPopup(PopupType.RATE_US), () => UserData.Instance.HightestAvailableLevel > 2);
     }
 
     public void Dispose() => _h.Dispose();
 
     private KeyValueStore Store => _h.Host.Store;
+
+    private List<(string name, Dictionary<string, string> ps)> Events() => Services.ServicesHost.EventsIn(_h.DataFolder);
 
     public static TheoryData<string, int, bool, int, double, int, bool> Conditions => new()
     {
@@ -93,7 +96,7 @@ public sealed class RateUsTests : IDisposable
         Assert.Equal(1, finished);
         Assert.Equal(stored, Store.GetInt("ru", -1));
         Assert.Equal((Launch + 5 * Hour).ToString(), Store.GetString("lr", ""));
-        Assert.Single(_h.Lines, l => l.line.Contains("v_rtus_pu action=" + action));
+        Assert.Equal(action, Assert.Single(Events(), e => e.name == "v_rtus_pu").ps["action"]);
         Assert.Equal(store ? 1 : 0, _h.Host.Platform.OpenedUrls.Count);
         if (store) Assert.Contains(_h.Host.Platform.ApplicationId, _h.Host.Platform.OpenedUrls[0]);
     }
@@ -121,7 +124,7 @@ public sealed class RateUsTests : IDisposable
         prompt.Later!();
 
         Assert.NotNull(PopupManager.Instance.Current?.GetComponentInChildren<MBCoinsReached>(true));
-        Assert.Single(_h.Lines, l => l.line.Contains("v_rtus_pu"));
+        Assert.Single(Events(), e => e.name == "v_rtus_pu");
     }
 
     [Theory]
@@ -145,7 +148,7 @@ public sealed class RateUsTests : IDisposable
         _h.Host.RunSeconds(0.3);
         _h.Host.Click(btn.Button!);
         Assert.Single(_h.Host.Platform.OpenedUrls);
-        Assert.Single(_h.Lines, l => l.line.Contains("v_rateus_btn"));
+        Assert.Single(Events(), e => e.name == "v_rateus_btn");
         Assert.Equal(0, Store.GetInt("ru", 0));
     }
 }
