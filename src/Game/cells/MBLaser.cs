@@ -19,9 +19,6 @@ public sealed class MBLaser : MBCell, IMBCell
     /// <summary>Accepted and ignored: the beam is always drawn across the row.</summary>
     public void UpdateDirection(Direction direction) { }
 
-    /// <summary>Accepted and ignored (true for a horizontal laser): the beam is always drawn across the row.</summary>
-    public void UpdateDirection(bool is_horizontal) { }
-
     public void ShootLazer() => mbLaserLine?.ShootLazer();
 
     public void StartDestroy() => BeginDestroy();

@@ -330,7 +330,7 @@ public static partial class GameContent
             mb.UpdateBrickColor(DataCenter.Instance.MORE_BALLS_COLOR);
         }
         public void Init(int row_idx, int col_idx, MBLaser mb) =>
-            mat.GetItem(row_idx, col_idx)?.Accept(new LaserCellVisitor(item => mb.UpdateDirection(item.Direction == LaserCellItem.Driection.HORIZONTAL), true));
+            mat.GetItem(row_idx, col_idx)?.Accept(new LaserCellVisitor(item => mb.UpdateDirection(item.Direction == LaserCellItem.Driection.HORIZONTAL ? MBLaser.Direction.HORIZONTAL : MBLaser.Direction.VERTICAL), true));
         public void Init(int row_idx, int col_idx, MBPingpong mb) { }
         public void Init(int row_idx, int col_idx, MBReflected mb) { }
         public void Init(int row_idx, int col_idx, MBLightning mb) { }

@@ -16,6 +16,7 @@ public static partial class GameContent
         ["popup_coins_reached"] = (PopupType.COINS_REACHED, true),
         ["popup_daily_bonus"] = (PopupType.DAILY_BONUS, true),
         ["popup_rate_us"] = (PopupType.RATE_US, true),
+        ["popup_buy_boost"] = (PopupType.BUY_BST, true),
     };
 
     private static void RegisterPopupGallery(Host host)
@@ -25,7 +26,7 @@ public static partial class GameContent
             SceneCanvas("game", "Level", Blue);
             var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
             gallery.Types = [PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK,
-                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.DAILY_BONUS, PopupType.RATE_US];
+                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.BUY_BST, PopupType.DAILY_BONUS, PopupType.RATE_US];
             gallery.Cycle = true;
         });
         foreach (var (name, (type, video)) in PopupScenes)

@@ -320,7 +320,7 @@ public static partial class GameContent
         count.Bold = true;
         count.Layout().Stretch().SizeDelta = new Vector2(-76, 0);
         count.Layout().AnchoredPosition = new Vector2(30, 0);
-        coins.AddComponent<MBMapCoins>().CoinsText = count;
+        coins.AddComponent<MBMoreCoins>().CoinsText = count;
 
         var daily = RoundIconButton(t, "daily_btn", new Vector2(24, 28), Gold, "★", out var dailyBtn);
         var dailyComp = daily.AddComponent<MBDailyBonusBtn>();

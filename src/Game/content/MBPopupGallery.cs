@@ -63,6 +63,9 @@ public sealed class MBPopupGallery : Component
             go.GetComponentInChildren<IMBRateUsPopup>(true)?.SetCb(close, close, close, close, close);
             var daily = go.GetComponentInChildren<IMBDailyBonusPopup>(true);
             daily?.SetData(SampleDays(), 4, true, DailyBonusManager.COLLECT_TEXT, close, () => daily.PlayClaimAnimation(close));
+            var boost = BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL);
+            go.GetComponentInChildren<IBuyBoost>(true)?.SetData(DataCenter.Instance.bstToGameObjDict.GetValueOrDefault(EBoost.STRONG_BALL),
+                boost.Title, boost.Description, boost.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), close, _ => close());
             var coins = go.GetComponentInChildren<IMBCoinsReached>(true);
             coins?.SetData(MainFlow.COINS_REACHED_TEXT, close, () => coins.PlayClaimAnimation(close));
         }, null), false);
