@@ -348,6 +348,58 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(0, answer!.Moves);
     }
 
+    /// <summary>Plays the level now in the game scene with the aiming bot until the game scene has gone.</summary>
+    private void PlayToTheEnd()
+    {
+        Host.Click(Find<Button>().Single(b => b.Name == "play_btn"));
+        Host.RunFrames(3);
+        Assert.Equal(MainFlow.GAME_SCENE, Host.Scenes.Active.Name);
+        Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var player = new GameObject("player", Host).AddComponent<MBLevelPlayDriver>();
+        player.Board = Find<GameBoardMB>().Single();
+        Host.RunUntil(() => Host.Scenes.Active.Name == MBLBMain.SCENE, 20_000);
+        Host.RunFrames(3);
+    }
+
+    [Fact]
+    public void A_won_play_test_logs_its_result_and_returns_to_the_builder_with_the_working_copy()
+    {
+        Open();
+        Form("12", "5", "1", "2", "3");
+        Host.Click(ScreenOf(Cell(0, 2)));
+        ChooseKind(CellsItemType.BRICK);
+        Type(Main.cell_txt!, "1");
+        Host.Key(Key.Enter);
+        var log = new List<string>();
+        using var capture = Log.Capture((_, line) => log.Add(line));
+        PlayToTheEnd();
+        var lines = log.Where(l => l.StartsWith("level:") || l.StartsWith("moves") || l.StartsWith("score")).ToList();
+        Assert.Equal(["level: 12", "moves was: 5", "moves left: 4"], lines.Take(3));
+        Assert.StartsWith("score :", lines[3]);
+        Assert.Equal("12", Main.level_input!.Text);
+        Assert.Equal((CellsItemType.BRICK, 1), (Cell(0, 2).current_type, Cell(0, 2).current_text_number));
+        Assert.Equal("5", Main.moves!.Text);
+    }
+
+    [Fact]
+    public void A_play_test_out_of_moves_is_lost_at_once_and_returns_to_the_builder()
+    {
+        Open();
+        Form("3", "1", "1", "2", "3");
+        Host.Click(ScreenOf(Cell(0, 3)));
+        ChooseKind(CellsItemType.BRICK);
+        Type(Main.cell_txt!, "500");
+        Host.Key(Key.Enter);
+        PlayToTheEnd();
+        Assert.Equal(MBLBMain.SCENE, Host.Scenes.Active.Name);
+        Assert.Null(Core.PopupManager.Instance.Current);
+        Assert.Equal((CellsItemType.BRICK, 500), (Cell(0, 3).current_type, Cell(0, 3).current_text_number));
+
+        OutOfMovesCBParams? answer = null;
+        new MBLBMain.LBGameTransitor().OutOfMoves(p => answer = p, 1);
+        Assert.Equal(0, answer!.Moves);
+    }
+
     public static TheoryData<int> Seeds => new() { 1, 2, 3, 42, 1234 };
 
     [Theory]
