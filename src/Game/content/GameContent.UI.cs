@@ -100,14 +100,15 @@ public static partial class GameContent
     /// A big rounded button with a darker lip under it, placed from the top of its parent. The returned
     /// button's parent is the row that holds lip and button, which is what to show or hide.
     /// </summary>
-    private static Button BigButton(Transform parent, string name, string caption, Color color, float y, float width = 460, float height = 100)
+    private static Button BigButton(Transform parent, string name, string caption, Color color, float y, float width = 460, float height = 100, Color? ink = null)
     {
         var row = UIBuilder.Rect(parent, name + "_row").Place(s_top, new Vector2(0, y), new Vector2(width, height));
-        color = DeepenedForWhite(color, SHINE_ALPHA);
+        // White captions need a face deep enough; a dark caption reads on the bright face as it is.
+        if (ink == null) color = DeepenedForWhite(color, SHINE_ALPHA);
         var lip = UIBuilder.Image(row.Transform, "lip", Shade(color, 0.72f), height / 2);
         lip.RaycastTarget = false;
         lip.Layout().Stretch().AnchoredPosition = new Vector2(0, 8);
-        var button = UIBuilder.Button(row.Transform, name, caption, color, Color.White, 40, height / 2);
+        var button = UIBuilder.Button(row.Transform, name, caption, color, ink ?? Color.White, 40, height / 2);
         button.Layout().Stretch();
         button.PunchScale = true;
         var label = button.GetComponentInChildren<UIText>(true)!;
