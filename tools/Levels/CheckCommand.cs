@@ -8,17 +8,17 @@ public static partial class CheckCommand
     [GeneratedRegex(@"^(\d+)(\.bytes)?$")]
     private static partial Regex LevelName();
 
-    public static int Run(string dir, TextWriter stdout, TextWriter stderr)
+    /// <summary>The level files under DIR (N or N.bytes, recursively) in folder then number order, or null after one error line.</summary>
+    internal static List<(string Rel, long Number)>? LevelFiles(string dir, TextWriter stderr)
     {
         if (!Directory.Exists(dir))
         {
             stderr.WriteLine($"levels: {dir}: no such directory");
-            return 1;
+            return null;
         }
-        List<(string Rel, long Number)> files;
         try
         {
-            files = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
                 .Select(p => (Rel: Path.GetRelativePath(dir, p), Match: LevelName().Match(Path.GetFileName(p))))
                 .Where(f => f.Match.Success)
                 .Select(f => (f.Rel, Number: long.TryParse(f.Match.Groups[1].Value, out long n) ? n : long.MaxValue))
@@ -30,8 +30,14 @@ public static partial class CheckCommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"levels: {dir}: {e.Message}");
-            return 1;
+            return null;
         }
+    }
+
+    public static int Run(string dir, TextWriter stdout, TextWriter stderr)
+    {
+        var files = LevelFiles(dir, stderr);
+        if (files == null) return 1;
 
         bool failed = false;
         foreach (var (rel, _) in files)
