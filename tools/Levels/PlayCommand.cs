@@ -50,7 +50,7 @@ public static class PlayCommand
     }
 
     /// <summary>Plays a decoded level headless with its own temporary data folder; the log stays quiet.</summary>
-    internal static LevelPlayResult PlayQuietly(BBSLevel level, LevelPlayOptions options)
+    public static LevelPlayResult PlayQuietly(BBSLevel level, LevelPlayOptions options)
     {
         string data = Path.Combine(Path.GetTempPath(), "carom-play-" + Guid.NewGuid().ToString("N"));
         var quiet = Log.WriteToStderr;
@@ -119,7 +119,7 @@ public static class PlayCommand
     /// "12.bytes" is the level of index 11, "ReplayLevels/12.bytes" the 12th replay level after the main run;
     /// a file of another name counts as a level past the first.
     /// </summary>
-    internal static int IndexFromName(string file)
+    public static int IndexFromName(string file)
     {
         var name = Path.GetFileName(file);
         bool replay = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(file))) == "ReplayLevels";
