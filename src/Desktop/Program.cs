@@ -7,7 +7,7 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--list-scenes] [--help]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--replay FILE] [--levels-path DIR] [--list-scenes] [--help]";
 
     private const string Help = Usage + """
 
@@ -16,12 +16,14 @@ public static class Program
         then the level map (or the first level for a new player).
 
           --scene NAME         open this scene instead of the start-up scene (see --list-scenes), e.g.
-                               map_scene, board_demo, popup_gallery, reskin_scene
+                               map_scene, board_demo, popup_gallery, level_builder, reskin_scene
           --frames N           draw N frames, then exit (1 with --screenshot when not given)
           --screenshot PATH    save the last drawn frame as a PNG file, then exit; frames then advance
                                exactly 1/60 s each, so the same N gives the same picture
           --size WxH           open the window at this size in pixels (default 720x1280, shrunk to fit
                                a smaller monitor unless a size is given)
+          --replay FILE        feed an input recording (made headless) to the window frame by frame
+          --levels-path DIR    the folder the level builder opens and saves level files in
           --list-scenes        print the names of the scenes that can be opened, then exit
           --help, -h           print this help, then exit
 
@@ -53,6 +55,9 @@ public static class Program
             return 0;
         }
         Log.OpenFile(Path.Combine(host.DataFolder, "carom.log"));
+        InputRecording? replay = null;
+        if (opts.Replay != null && (replay = InputRecording.Load(opts.Replay)) == null) return 64;
+        if (opts.LevelsPath != null) MBLBMain.LevelsPathSetting = Path.GetFullPath(opts.LevelsPath);
         var scene = opts.Scene ?? DesktopScenes.Default;
         if (!host.Scenes.Exists(scene))
         {
@@ -76,6 +81,15 @@ public static class Program
         bool opened = window.Open();
         store.Wait();
         if (!opened) return 2;
+        if (replay != null)
+        {
+            // Recorded events go in before the frame they were recorded for, as in a headless replay.
+            int next = 0;
+            window.BeforeFrame += frame =>
+            {
+                while (next < replay.Events.Count && replay.Events[next].Frame <= frame) replay.Events[next++].FeedTo(host.Input);
+            };
+        }
         host.LoadSceneNow(scene);
         int frames = opts.Frames ?? (opts.Screenshot != null ? 1 : 0);
         int code = window.Run(frames, opts.Screenshot);
@@ -83,11 +97,12 @@ public static class Program
         return code;
     }
 
-    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null);
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null,
+        string? Replay = null, string? LevelsPath = null);
 
     internal static bool TryParse(string[] args, out Options options, out string error)
     {
-        string? scene = null, shot = null;
+        string? scene = null, shot = null, replayPath = null, levelsPath = null;
         int? frames = null;
         (int, int)? size = null;
         bool list = false, help = false;
@@ -123,12 +138,20 @@ public static class Program
                     { error = "--size needs a window size such as 720x1280"; return false; }
                     size = (w, h);
                     break;
+                case "--replay":
+                    replayPath = Next();
+                    if (string.IsNullOrWhiteSpace(replayPath)) { error = "--replay needs an input recording file"; return false; }
+                    break;
+                case "--levels-path":
+                    levelsPath = Next();
+                    if (string.IsNullOrWhiteSpace(levelsPath)) { error = "--levels-path needs a folder"; return false; }
+                    break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
                 default: error = "unknown argument " + a; return false;
             }
         }
-        options = new Options(scene, frames, shot, list, help, size);
+        options = new Options(scene, frames, shot, list, help, size, replayPath, levelsPath);
         return true;
     }
 }

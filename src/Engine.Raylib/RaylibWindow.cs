@@ -37,24 +37,22 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Raised right before the window closes (a sound backend stops its device here).</summary>
     public event Action<RaylibWindow>? Closing;
 
+    /// <summary>Raised before each frame runs, after the real input was fed, with the frames drawn so far (a replay feeds here).</summary>
+    public event Action<long>? BeforeFrame;
+
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Why no window can open here (no display), or null when one can.</summary>
+    /// <summary>Why no window can open here (no display, or one that does not open), or null when one can.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
-        {
-            // A local X display ":N" has a socket; without it the server is not running.
-            var num = x[1..].Split('.')[0];
-            if (!Path.Exists("/tmp/.X11-unix/X" + num))
-                return "no display: no X server is listening on " + x;
-        }
-        return null;
+        // The window library is built for X11 only; under Wayland it needs the X server beside it (DISPLAY).
+        if (string.IsNullOrEmpty(x)) return "no display: WAYLAND_DISPLAY is set but the window needs an X display, and DISPLAY is not set";
+        return X11Probe.Problem(x);
     }
 
     /// <summary>Opens the window; false (with one log line) when no display exists or raylib fails.</summary>
@@ -125,6 +123,7 @@ public sealed class RaylibWindow : IDisposable
         if (!IsOpen || _drawer is null) return;
         UpdateScreen();
         FeedInput();
+        BeforeFrame?.Invoke(FramesDrawn);
         double dt = _options.FixedFrameSeconds ?? RL.Raylib.GetFrameTime();
         Host.RunFrame(dt);
 
@@ -157,17 +156,27 @@ public sealed class RaylibWindow : IDisposable
         var img = RL.Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _screenshotOk = RL.Raylib.ExportImage(img, path);
+            // Encoded in memory and written by us: the window library's own file write reports a short write
+            // (a nearly full disk) as success, leaving a truncated picture.
+            _screenshotOk = WritePng(img, path, out var error);
             if (_screenshotOk) Log.Info("screenshot " + path + " (" + img.Width + "x" + img.Height + ")");
-            else Log.Error("screenshot " + path + " could not be written");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("screenshot " + path + " could not be written: " + e.Message);
+            else Log.Error("screenshot " + path + " could not be written: " + error);
         }
         finally { RL.Raylib.UnloadImage(img); }
+    }
+
+    private static unsafe bool WritePng(RL.Image img, string path, out string error)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = RL.Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (data == null || size <= 0)
+        {
+            error = "the picture could not be encoded as PNG";
+            return false;
+        }
+        try { return AtomicFile.TryWrite(path, new ReadOnlySpan<byte>(data, size), out error); }
+        finally { RL.Raylib.MemFree(data); }
     }
 
     private void UpdateScreen()

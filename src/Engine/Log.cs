@@ -3,12 +3,17 @@ namespace Carom.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The engine's log: single lines to stderr, an optional file, and any number of listeners (tests capture through these).</summary>
+/// <summary>
+/// The engine's log: single lines to stderr, an optional file, and any number of listeners (tests capture through
+/// these). Logging never throws: a line that cannot be written (stderr closed or full, a full disk) is dropped.
+/// </summary>
 public static class Log
 {
     [ThreadStatic] private static List<Action<LogLevel, string>>? t_listeners;
     private static readonly object s_fileLock = new();
     private static StreamWriter? s_file;
+    private static long s_fileBytes;
+    private static volatile bool s_stderrBroken;
 
     /// <summary>Writes lines to stderr as well as to listeners; off in tests that only capture.</summary>
     public static bool WriteToStderr { get; set; } = true;
@@ -23,13 +28,13 @@ public static class Log
     /// <summary>The name of the log file in the data folder.</summary>
     public const string FileName = "carom.log";
 
-    /// <summary>A log file larger than this at opening is kept as "carom.log.1" and a new one started.</summary>
+    /// <summary>A log file that reaches this size (at opening or while running) is kept as "carom.log.1" and a new one started.</summary>
     public const long MaxFileBytes = 1 << 20;
 
     /// <summary>The file lines are appended to, or null.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Also appends every line to the given file (created if missing).</summary>
+    /// <summary>Also appends every line to the given file (created if missing); only a plain file is opened.</summary>
     public static void OpenFile(string path)
     {
         lock (s_fileLock)
@@ -39,17 +44,30 @@ public static class Log
             {
                 path = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var info = new FileInfo(path);
-                // One previous generation is enough to read what happened before a crash.
-                if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
+                OpenFileLocked(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine("[warning] log file not available: " + e.Message);
+                WriteStderr("[warning] log file not available: " + e.Message);
             }
         }
+    }
+
+    private static void OpenFileLocked(string path)
+    {
+        var info = new FileInfo(path);
+        // One previous generation is enough to read what happened before a crash.
+        if (RegularFile.KindOf(path) == FileKind.Regular && info.Length >= MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+        // A pipe at the log's name would block the start; only a plain file is opened.
+        var stream = RegularFile.OpenAppend(path, out var error);
+        if (stream is null)
+        {
+            WriteStderr("[warning] log file " + path + " not available: " + error);
+            return;
+        }
+        s_file = new StreamWriter(stream) { AutoFlush = true };
+        s_fileBytes = stream.Length;
+        FilePath = path;
     }
 
     /// <summary>Appends every line to "carom.log" in the data folder (the desktop program calls this at start-up).</summary>
@@ -64,7 +82,7 @@ public static class Log
     private static void CloseFileLocked()
     {
         try { s_file?.Dispose(); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         s_file = null;
         FilePath = null;
     }
@@ -82,22 +100,49 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         // One line each, whatever the caller passed.
-        message = message.Replace('\n', ' ').Replace('\r', ' ');
+        message = (message ?? "").Replace('\n', ' ').Replace('\r', ' ');
         var listeners = t_listeners;
         if (listeners != null)
             foreach (var l in listeners.ToArray()) l(level, message);
         string tag = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
-        if (WriteToStderr) Console.Error.WriteLine(tag + message);
+        if (WriteToStderr) WriteStderr(tag + message);
         lock (s_fileLock)
         {
             if (s_file is null) return;
-            try { s_file.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + tag + message); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            string line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + tag + message;
+            try
+            {
+                if (s_fileBytes + line.Length + 1 > MaxFileBytes && FilePath is { } path)
+                {
+                    // A long run keeps at most two generations on disk, however much it logs.
+                    CloseFileLocked();
+                    File.Move(path, path + ".1", overwrite: true);
+                    OpenFileLocked(path);
+                    if (s_file is null) return;
+                }
+                s_file.WriteLine(line);
+                s_fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A full disk must not stop the game; the lines still reach stderr and listeners.
                 CloseFileLocked();
-                if (WriteToStderr) Console.Error.WriteLine("[warning] log file closed: " + e.Message);
+                if (WriteToStderr) WriteStderr("[warning] log file closed: " + e.Message);
             }
+        }
+    }
+
+    /// <summary>Tries stderr again after a failed line (tests that broke it on purpose put it back).</summary>
+    internal static void RetryStderr() => s_stderrBroken = false;
+
+    // stderr may be closed, full or gone; after the first failed line it is left alone.
+    private static void WriteStderr(string line)
+    {
+        if (s_stderrBroken) return;
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            s_stderrBroken = true;
         }
     }
 

@@ -13,17 +13,31 @@ public static class DesktopProcess
     /// <summary>The level tool beside the tests.</summary>
     public static string LevelsDll => Path.Combine(AppContext.BaseDirectory, "levels.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, string? program = null)
+    /// <summary>
+    /// Runs the program (or another one beside the tests); with a file size limit (in KiB) every file it writes
+    /// stops there, as on a nearly full disk.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90,
+        int? fileSizeLimitKib = null, string? program = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        var psi = new ProcessStartInfo(fileSizeLimitKib is null ? dotnet : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (fileSizeLimitKib is int limit)
+        {
+            // A write past the limit then fails with an error instead of a signal; the runtime needs no large
+            // file of its own once its double-mapped code pages are off.
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("trap '' XFSZ; ulimit -f " + limit + "; exec \"$0\" \"$@\"");
+            psi.ArgumentList.Add(dotnet);
+            psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         psi.ArgumentList.Add(program ?? ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the program's log and store away from the user's own.

@@ -30,7 +30,7 @@ public class LevelPlayWindowTests(WindowSession session)
             var prefix = Path.Combine(dir, "play");
             var env = new Dictionary<string, string?> { ["DISPLAY"] = session.Display, ["WAYLAND_DISPLAY"] = null };
 
-            var r = DesktopProcess.Run(["play", file, "--window", "--seed", "2", "--screenshot", prefix], env, 120, DesktopProcess.LevelsDll);
+            var r = DesktopProcess.Run(["play", file, "--window", "--seed", "2", "--screenshot", prefix], env, 120, program: DesktopProcess.LevelsDll);
 
             Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
             Assert.StartsWith("{\"won\":true,", r.Stdout.Trim());

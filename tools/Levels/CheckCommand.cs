@@ -9,8 +9,13 @@ public static partial class CheckCommand
     private static partial Regex LevelName();
 
     /// <summary>The level files under DIR (N or N.bytes, recursively) in folder then number order, or null after one error line.</summary>
-    internal static List<(string Rel, long Number)>? LevelFiles(string dir, TextWriter stderr)
+    internal static List<(string Rel, long Number)>? LevelFiles(string dir, TextWriter stderr, string verb = "check")
     {
+        if (dir.Length == 0)
+        {
+            stderr.WriteLine($"levels: {verb} needs a folder; see levels --help");
+            return null;
+        }
         if (!Directory.Exists(dir))
         {
             stderr.WriteLine($"levels: {dir}: no such directory");
@@ -18,7 +23,7 @@ public static partial class CheckCommand
         }
         try
         {
-            return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            return FilesUnder(dir)
                 .Select(p => (Rel: Path.GetRelativePath(dir, p), Match: LevelName().Match(Path.GetFileName(p))))
                 .Where(f => f.Match.Success)
                 .Select(f => (f.Rel, Number: long.TryParse(f.Match.Groups[1].Value, out long n) ? n : long.MaxValue))
@@ -54,5 +59,27 @@ public static partial class CheckCommand
             }
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>Every file under the folder; linked folders are not entered, so a link loop cannot repeat or hang the walk.</summary>
+    private static IEnumerable<string> FilesUnder(string root)
+    {
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+            {
+                if (entry is DirectoryInfo)
+                {
+                    if (entry.LinkTarget == null) folders.Push(entry.FullName);
+                }
+                else
+                {
+                    yield return Path.Combine(folder, entry.Name);
+                }
+            }
+        }
     }
 }

@@ -38,7 +38,7 @@ public static class GenerateCommand
                 return 1;
             }
         }
-        if (dir == null)
+        if (string.IsNullOrEmpty(dir))
         {
             stderr.WriteLine("levels: generate needs an output folder; see levels --help");
             return 1;
@@ -62,22 +62,11 @@ public static class GenerateCommand
         foreach (var (rel, level) in generator.All())
         {
             string path = Path.Combine(dir, rel);
-            string temp = path + ".tmp";
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                byte[] data = BBSLevelFile.Encode(level);
-                File.WriteAllBytes(temp, data);
-                File.Move(temp, path, overwrite: true);
-                files++;
-                bytes += data.Length;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-                stderr.WriteLine($"levels: {path}: {e.Message}");
+            byte[] data = BBSLevelFile.Encode(level);
+            if (!LevelsCli.TryWrite(path, data, stderr))
                 return 1;
-            }
+            files++;
+            bytes += data.Length;
         }
         stdout.WriteLine($"{files} level files, {bytes} bytes, seed {seed}");
         return 0;

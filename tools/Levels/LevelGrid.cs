@@ -115,36 +115,22 @@ public sealed class LevelGrid
 
     private static readonly (int, int)[] s_steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
-    /// <summary>The level record: cells row by row from the bottom, left to right.</summary>
+    /// <summary>The level record: cells row by row from the bottom, left to right, made by the level cell collection.</summary>
     public BBSLevel ToLevel(int moves, int star1, int star2, int star3)
     {
-        var level = new BBSLevel { Moves = moves, Star1 = star1, Star2 = star2, Star3 = star3 };
+        // The collection is the one way from kinds to level cells; the builder's saves go through it too.
+        var collection = new LBCellsCollection(null);
         for (int r = 0; r < RowCount; r++)
         {
             for (int c = 0; c < COLS; c++)
             {
                 var slot = _rows[r][c];
-                byte row = checked((byte)r), col = (byte)c;
-                IBBSLevelCell? cell = slot.Kind switch
-                {
-                    CellsItemType.NONE => null,
-                    >= CellsItemType.BRICK and <= CellsItemType.MORE_BALLS =>
-                        new BBSNumberedLevelCell { row = row, col = col, number = checked((short)slot.Number), type = (BBSCellType)slot.Kind },
-                    CellsItemType.LASER => new BBSLazerCell { row = row, col = col, is_ver = false },
-                    CellsItemType.Bomb => new BBSBombCell { row = row, col = col, number = checked((short)slot.Number) },
-                    CellsItemType.PINGPONG => new BBSPingpongCell { row = row, col = col },
-                    CellsItemType.REFLECTED => new BBSReflectedCell { row = row, col = col },
-                    CellsItemType.Lightning => new BBSLightningCell { row = row, col = col },
-                    CellsItemType.STRONGER_BALL => new BBSStrongerBallCell { row = row, col = col },
-                    CellsItemType.GHOST_BALL => new BBSGhostCell { row = row, col = col },
-                    CellsItemType.BLACK_HOLE => new BBSBlackHoleCell { row = row, col = col },
-                    CellsItemType.STELL => new BBSSteelCell { row = row, col = col },
-                    _ => null,
-                };
-                if (cell != null)
-                    level.Data.Add(cell);
+                if (slot.Kind == CellsItemType.NONE) continue;
+                collection.UpdateOrCreateCell(checked((byte)r), c, new LBCellsCollection.CellData(slot.Kind, checked((short)slot.Number)));
             }
         }
+        var level = collection.GenerateBBSLevel();
+        (level.Moves, level.Star1, level.Star2, level.Star3) = (moves, star1, star2, star3);
         return level;
     }
 

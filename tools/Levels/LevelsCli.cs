@@ -1,3 +1,5 @@
+using Carom.Engine;
+
 namespace Carom.Tools.Levels;
 
 /// <summary>Dispatches the verbs of the levels tool; callable in-process with any writers.</summary>
@@ -33,6 +35,21 @@ public static class LevelsCli
         """;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            return Dispatch(args, stdout, stderr);
+        }
+        catch (IOException e)
+        {
+            // A full or closed stdout: say so once, if stderr still takes it.
+            try { stderr.WriteLine("levels: cannot write the output: " + e.Message); }
+            catch (IOException) { }
+            return 1;
+        }
+    }
+
+    private static int Dispatch(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length == 0)
         {
@@ -74,35 +91,30 @@ public static class LevelsCli
         }
     }
 
-    /// <summary>Reads a level file, refusing anything too large to be one.</summary>
+    /// <summary>No level file is larger: a deflated stream is never much bigger than what it inflates to.</summary>
+    internal const long MAX_FILE_BYTES = 4L * BBSLevelFile.MAX_INFLATED_BYTES;
+
+    /// <summary>Reads a level file; only a plain file is opened, and reading stops at the size cap.</summary>
     internal static bool TryLoad(string path, out BBSLevel? level, out string error)
     {
         level = null;
-        try
+        if (!RegularFile.TryReadAll(path, MAX_FILE_BYTES, out var bytes, out error))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = "no such file";
-                return false;
-            }
-            if (info.Length > 4L * BBSLevelFile.MAX_INFLATED_BYTES)
-            {
-                error = "file too large for a level file";
-                return false;
-            }
-            if (BBSLevelFile.TryDecode(File.ReadAllBytes(path), out level, out var decodeError))
-            {
-                error = "";
-                return true;
-            }
-            error = decodeError;
+            if (error.StartsWith("larger than", StringComparison.Ordinal)) error = "file too large for a level file";
             return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
+        if (BBSLevelFile.TryDecode(bytes, out level, out var decodeError))
+            return true;
+        error = decodeError;
+        return false;
+    }
+
+    /// <summary>Writes a file atomically; refuses a path that is not a plain file, and never follows a link at the temporary name.</summary>
+    internal static bool TryWrite(string path, byte[] bytes, TextWriter stderr)
+    {
+        if (AtomicFile.TryWrite(path, bytes, out var error))
+            return true;
+        stderr.WriteLine($"levels: {path}: {error}");
+        return false;
     }
 }

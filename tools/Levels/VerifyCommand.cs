@@ -41,7 +41,7 @@ public static class VerifyCommand
             stderr.WriteLine("levels: verify needs a folder of level files; see levels --help");
             return 1;
         }
-        var files = CheckCommand.LevelFiles(dir, stderr);
+        var files = CheckCommand.LevelFiles(dir, stderr, "verify");
         if (files == null) return 1;
         if (files.Count == 0)
         {

@@ -64,11 +64,9 @@ public sealed partial class AudioSystem
             Log.Error("sound " + path + " not found");
             return null;
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!RegularFile.TryReadAll(full, Assets.MaxBytes, out var bytes, out var error))
         {
-            Log.Error("sound " + path + " unreadable: " + e.Message);
+            Log.Error("sound " + path + " unreadable: " + error);
             return null;
         }
         var clip = AudioClip.FromFileBytes(path, bytes);

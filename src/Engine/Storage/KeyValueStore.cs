@@ -7,6 +7,9 @@ namespace Carom.Engine;
 /// memory. Sets change the cache; <see cref="Save"/> writes every changed key in one transaction, so a process
 /// killed at any moment leaves each key with either its old or its new value. A damaged file is moved aside
 /// and a fresh store starts; a failed write keeps the file as it was and the changes pending for the next save.
+/// Saving never waits on another writer: a save that finds the file locked, read-only or the disk full fails at
+/// once and is tried again some frames later, with one log line per change of state. A file that is intact but
+/// cannot be opened for writing is read read-only, so the player's progress shows, and writing is tried again.
 /// </summary>
 public sealed partial class KeyValueStore : IDisposable
 {
@@ -20,14 +23,28 @@ public sealed partial class KeyValueStore : IDisposable
     private bool _clearAll;
     private SqliteConnection? _connection;
     private bool _disposed;
+    // Frames counted by EndFrame, and the frame before which no new save is tried after a failure.
+    private long _frame;
+    private long _retryAtFrame;
+    private int _failures;
+    // The problem last logged, so a failing save says so once and again only when the problem changes.
+    private string? _problem;
+    // False for a hand-made table without a key on k.
+    private bool _keyed = true;
 
     private KeyValueStore(string path) => FilePath = path;
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened at all: values then live in memory only, and nothing is saved.</summary>
+    /// <summary>False while the file cannot be written: values then live in memory, and saving is retried.</summary>
     public bool IsPersistent => _connection != null;
+
+    /// <summary>Frames a failed save waits before the first retry; the wait doubles with each failure.</summary>
+    public const int RetryFrames = 30;
+
+    /// <summary>The longest wait between two tries of a failing save, in frames.</summary>
+    public const int MaxRetryFrames = 960;
 
     /// <summary>True while some set or delete has not been saved yet.</summary>
     public bool HasPendingChanges
@@ -38,11 +55,17 @@ public sealed partial class KeyValueStore : IDisposable
     // Seconds a save waits for another writer of the same file before it fails; short, as the loop waits too.
     private const int BusyTimeoutSeconds = 2;
 
-    /// <summary>Opens (or creates) the store at a file path; never throws for a bad or missing file.</summary>
+    /// <summary>Opens (or creates) the store at a file path; never throws, whatever the file or its folder holds.</summary>
     public static KeyValueStore Open(string path)
     {
         var store = new KeyValueStore(Path.GetFullPath(path));
-        store.OpenFile();
+        try { store.OpenFile(); }
+        catch (Exception e)
+        {
+            // The one place every failure of opening ends: the store then runs in memory and retries writing later.
+            store.CloseConnection();
+            store.Problem(e.Message, "store " + store.FilePath + " cannot be opened, values kept in memory and saving retried: " + e.Message);
+        }
         return store;
     }
 
@@ -91,60 +114,102 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Writes every pending change in one transaction; false (with one log line) if the write failed, the changes then stay pending.</summary>
+    /// <summary>
+    /// Writes every pending change in one transaction; false if the write failed (the changes then stay pending).
+    /// Never waits for another writer. A failure is logged once, and again only when the problem changes.
+    /// Inside a <see cref="Batch"/> it writes nothing yet: the batch's end saves.
+    /// </summary>
     public bool Save()
     {
         lock (_lock)
         {
+            if (_batchDepth > 0) return true;
             if (!_clearAll && _changed.Count == 0) return true;
-            if (_connection is null) return false;
-            SqliteTransaction? tx = null;
+            if (_disposed) return false;
             try
             {
-                tx = _connection.BeginTransaction();
-                if (_clearAll) Execute(tx, "DELETE FROM kv");
-                using (var upsert = Command(tx, "INSERT INTO kv(k, v) VALUES($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v"))
-                using (var delete = Command(tx, "DELETE FROM kv WHERE k = $k"))
+                if (_connection is null)
                 {
-                    var uk = upsert.Parameters.Add("$k", SqliteType.Text);
-                    var uv = upsert.Parameters.Add("$v", SqliteType.Text);
-                    var dk = delete.Parameters.Add("$k", SqliteType.Text);
-                    foreach (var key in _changed)
-                    {
-                        if (_values.TryGetValue(key, out var value))
-                        {
-                            uk.Value = key;
-                            uv.SqliteType = value is int ? SqliteType.Integer : SqliteType.Text;
-                            uv.Value = value;
-                            upsert.ExecuteNonQuery();
-                        }
-                        else
-                        {
-                            dk.Value = key;
-                            delete.ExecuteNonQuery();
-                        }
-                    }
+                    // Opening again is tried only once the wait after the last failure is over, however often
+                    // the game asks to save.
+                    if (_frame < _retryAtFrame) return false;
+                    Reconnect();
                 }
-                tx.Commit();
+                WriteChanges();
                 _changed.Clear();
                 _clearAll = false;
+                if (_problem != null) Log.Info("store " + FilePath + " saved again");
+                _problem = null;
+                _failures = 0;
                 return true;
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or StoreBusyException or DamagedStoreException or IOException or UnauthorizedAccessException)
             {
-                try { tx?.Rollback(); }
-                catch (Exception re) when (re is SqliteException or InvalidOperationException) { }
-                Log.Error("store " + FilePath + " save failed, changes kept for the next save: " + e.Message);
+                Problem(e.Message, "store " + FilePath + " save failed, changes kept and saving retried: " + e.Message);
+                _failures++;
+                _retryAtFrame = _frame + Math.Min((long)RetryFrames << Math.Min(_failures - 1, 10), MaxRetryFrames);
                 return false;
             }
-            finally { tx?.Dispose(); }
         }
     }
 
-    /// <summary>Saves what is pending (once per frame, from the loop).</summary>
+    private void WriteChanges()
+    {
+        var connection = _connection!;
+        // Take the write lock without waiting: a file held by another writer fails now, not after a timeout.
+        Raw(connection, "BEGIN IMMEDIATE");
+        try
+        {
+            if (_clearAll) Execute(null, "DELETE FROM kv");
+            // A hand-made table may lack the key constraint an upsert needs; it is then deleted and inserted.
+            string write = _keyed
+                ? "INSERT INTO kv(k, v) VALUES($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v"
+                : "DELETE FROM kv WHERE k = $k; INSERT INTO kv(k, v) VALUES($k, $v)";
+            using (var upsert = Command(null, write))
+            using (var delete = Command(null, "DELETE FROM kv WHERE k = $k"))
+            {
+                var uk = upsert.Parameters.Add("$k", SqliteType.Text);
+                var uv = upsert.Parameters.Add("$v", SqliteType.Text);
+                var dk = delete.Parameters.Add("$k", SqliteType.Text);
+                foreach (var key in _changed)
+                {
+                    if (_values.TryGetValue(key, out var value))
+                    {
+                        uk.Value = key;
+                        uv.SqliteType = value is int ? SqliteType.Integer : SqliteType.Text;
+                        uv.Value = value;
+                        upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        dk.Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                }
+            }
+            Raw(connection, "COMMIT");
+        }
+        catch
+        {
+            SQLitePCL.raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            throw;
+        }
+    }
+
+    /// <summary>Saves what is pending (once per frame, from the loop); after a failure only once the retry wait is over.</summary>
     internal void EndFrame()
     {
+        _frame++;
+        if (_frame < _retryAtFrame) return;
         if (HasPendingChanges) Save();
+    }
+
+    /// <summary>Logs a problem of the store once; the same cause again, at opening or saving, stays quiet.</summary>
+    private void Problem(string cause, string line)
+    {
+        if (cause == _problem) return;
+        _problem = cause;
+        Log.Error(line);
     }
 
     /// <summary>Saves pending changes and closes the file; the cached values stay readable.</summary>
@@ -153,6 +218,8 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_lock)
         {
             if (_disposed) return;
+            // Closing ends any batch still open: what was set is kept.
+            _batchDepth = 0;
             Save();
             _disposed = true;
             CloseConnection();
@@ -175,12 +242,12 @@ public sealed partial class KeyValueStore : IDisposable
         try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("store folder for " + FilePath + " not available, values will not be kept: " + e.Message);
+            Problem(e.Message, "store folder for " + FilePath + " not available, values kept in memory and saving retried: " + e.Message);
             return;
         }
         try
         {
-            Connect();
+            Connect(merge: false);
             return;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADb)
@@ -193,23 +260,36 @@ public sealed partial class KeyValueStore : IDisposable
             CloseConnection();
             MoveAside(e.Message);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StoreBusyException)
         {
-            // Not the file's fault (locked, no permission): keep it untouched and run without saving.
+            // Not the file's fault (locked, read-only, disk full): keep it untouched, show what it holds, write later.
             CloseConnection();
-            Log.Error("store " + FilePath + " cannot be opened, values will not be kept: " + e.Message);
+            string how = ReadOnly() ? "progress read from it read-only" : "values kept in memory";
+            Problem(e.Message, "store " + FilePath + " cannot be opened for writing (" + e.Message + "); " + how + ", saving retried");
             return;
         }
-        try { Connect(); }
-        catch (Exception e) when (e is SqliteException or DamagedStoreException)
+        try { Connect(merge: false); }
+        catch (Exception e) when (e is SqliteException or DamagedStoreException or StoreBusyException)
         {
             CloseConnection();
-            Log.Error("store " + FilePath + " cannot be created, values will not be kept: " + e.Message);
+            Problem(e.Message, "store " + FilePath + " cannot be created, values kept in memory and saving retried: " + e.Message);
         }
     }
 
-    private void Connect()
+    /// <summary>Opens the file for writing during play; values read meanwhile stay, keys only the file knows are added.</summary>
+    private void Reconnect()
     {
+        try { Connect(merge: true); }
+        catch
+        {
+            CloseConnection();
+            throw;
+        }
+    }
+
+    private void Connect(bool merge)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -220,6 +300,10 @@ public sealed partial class KeyValueStore : IDisposable
         }.ToString();
         _connection = new SqliteConnection(cs);
         _connection.Open();
+        SQLitePCL.raw.sqlite3_busy_timeout(_connection.Handle, 0);
+        // Fail at once if another process holds the file, rather than wait in every query below.
+        Raw(_connection, "BEGIN IMMEDIATE");
+        Raw(_connection, "ROLLBACK");
         using (var q = Command(null, "PRAGMA quick_check"))
         {
             var result = q.ExecuteScalar() as string;
@@ -230,12 +314,48 @@ public sealed partial class KeyValueStore : IDisposable
         // FULL: a save that returned has reached the disk, not only the page cache.
         Execute(null, "PRAGMA synchronous=FULL");
         Execute(null, "CREATE TABLE IF NOT EXISTS kv (k TEXT PRIMARY KEY NOT NULL, v) WITHOUT ROWID");
-        using var read = Command(null, "SELECT k, v FROM kv");
+        using (var pk = Command(null, "SELECT pk FROM pragma_table_info('kv') WHERE name = 'k'"))
+            _keyed = pk.ExecuteScalar() is long key && key == 1;
+        ReadValues(_connection, merge);
+    }
+
+    /// <summary>Reads the values from a file that cannot be written; false if even that fails.</summary>
+    private bool ReadOnly()
+    {
+        if (!File.Exists(FilePath)) return false;
+        // Plainly first (sees the latest saves in the write-ahead log), then ignoring locks and the log.
+        foreach (var source in (string[])[FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1"])
+        {
+            try
+            {
+                var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+                using var connection = new SqliteConnection(cs);
+                connection.Open();
+                SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 0);
+                Raw(connection, "SELECT count(*) FROM kv");
+                ReadValues(connection, merge: false);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or StoreBusyException or InvalidOperationException) { }
+        }
+        return false;
+    }
+
+    private void ReadValues(SqliteConnection connection, bool merge)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT k, v FROM kv";
         using var reader = read.ExecuteReader();
         int skipped = 0;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
+            // A hand-edited file may hold keys that are not text, or none at all.
+            if (reader.IsDBNull(0) || reader.GetValue(0) is not string key)
+            {
+                skipped++;
+                continue;
+            }
+            if (merge && (_clearAll || _values.ContainsKey(key) || _changed.Contains(key))) continue;
             var value = reader.GetValue(1);
             switch (value)
             {
@@ -244,7 +364,17 @@ public sealed partial class KeyValueStore : IDisposable
                 default: skipped++; break;
             }
         }
-        if (skipped > 0) Log.Warning("store " + FilePath + ": " + skipped + " values of an unknown kind ignored");
+        if (skipped > 0) Log.Warning("store " + FilePath + ": " + skipped + " entries of an unknown kind ignored");
+    }
+
+    /// <summary>Runs a statement through SQLite itself, which returns at once when the file is locked.</summary>
+    private static void Raw(SqliteConnection connection, string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(connection.Handle, sql);
+        if (rc == SQLitePCL.raw.SQLITE_OK) return;
+        string message = SQLitePCL.raw.sqlite3_errmsg(connection.Handle).utf8_to_string();
+        if (rc is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED) throw new StoreBusyException("the file is locked by another process (" + message + ")");
+        throw new SqliteException(message, rc);
     }
 
     private void MoveAside(string reason)
@@ -288,4 +418,6 @@ public sealed partial class KeyValueStore : IDisposable
     }
 
     private sealed class DamagedStoreException(string message) : Exception(message);
+
+    private sealed class StoreBusyException(string message) : Exception(message);
 }

@@ -8,6 +8,9 @@ public sealed class Assets
 {
     private static readonly string[] s_extensions = ["", ".bytes", ".txt", ".json", ".png", ".wav", ".ogg", ".ttf"];
 
+    /// <summary>No asset is larger; reading stops there, so a device or a runaway file cannot exhaust memory.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     /// <summary>Uses the given folder as the assets root.</summary>
     public Assets(string root) => Root = Path.GetFullPath(root);
 
@@ -49,11 +52,8 @@ public sealed class Assets
             Log.Error("asset " + path + " not found");
             return null;
         }
-        try { return File.ReadAllBytes(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("asset " + path + " unreadable: " + e.Message);
-            return null;
-        }
+        if (RegularFile.TryReadAll(full, MaxBytes, out var bytes, out var error)) return bytes;
+        Log.Error("asset " + path + " unreadable: " + error);
+        return null;
     }
 }

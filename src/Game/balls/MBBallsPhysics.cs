@@ -109,6 +109,9 @@ public class MBBallsPhysics : Component
 
     private IEnumerator MoveTheBall(Vector3 direction, int generation)
     {
+        // Held for the whole flight: every step walks to them, so they are looked up once.
+        var t = Transform;
+        var clock = Host.Time;
         _current_direction = Vector3.Normalize(direction);
         while (true)
         {
@@ -116,7 +119,8 @@ public class MBBallsPhysics : Component
             _need_recalculate = false;
             if (found is not { } segment) { Finished(generation); yield break; }
 
-            bool arrived = AlreadyAt(segment.ToPosition);
+            var walk = new Walk(t.Position, segment.ToPosition);
+            bool arrived = walk.Over;
             while (!arrived)
             {
                 if (_need_recalculate)
@@ -126,8 +130,9 @@ public class MBBallsPhysics : Component
                     _need_recalculate = false;
                     if (found is not { } again) { Finished(generation); yield break; }
                     segment = again;
+                    walk = new Walk(t.Position, segment.ToPosition);
                 }
-                arrived = Step(segment.ToPosition, _speed * Host.Time.Delta);
+                arrived = Step(t, ref walk, _speed * clock.Delta);
                 yield return Wait.NextFixedStep;
             }
 
@@ -144,10 +149,13 @@ public class MBBallsPhysics : Component
 
     private IEnumerator forceMoveTheBall(Vector3 move_to_pos, Action? finish)
     {
-        bool arrived = AlreadyAt(move_to_pos);
+        var t = Transform;
+        var clock = Host.Time;
+        var walk = new Walk(t.Position, move_to_pos);
+        bool arrived = walk.Over;
         while (!arrived)
         {
-            arrived = Step(move_to_pos, _speed * Host.Time.Delta);
+            arrived = Step(t, ref walk, _speed * clock.Delta);
             yield return Wait.NextFixedStep;
         }
         _force_move_routine = null;
@@ -159,50 +167,65 @@ public class MBBallsPhysics : Component
         if (generation == _motion_generation) _move_routine = null;
     }
 
-    // Moves toward the target by at most the step; true when the distance left was within the step and the
-    // ball now stands on the target. Arrival is decided here, from the distance left, and never by reading the
-    // position back: through a scaled and moved panel it never equals the target to the last bit.
-    private bool Step(Vector3 to, float step)
+    /// <summary>
+    /// A straight walk to a point: its way and length are worked out once, and each step only advances along
+    /// it. Arrival is decided from the distance left, never by reading the position back, which through a
+    /// scaled and moved panel never equals the target to the last bit.
+    /// </summary>
+    private struct Walk
     {
-        var pos = Transform.Position;
-        var delta = to - pos;
-        float dist = delta.Length();
-        bool arrives = dist <= step;
-        PlaceAt(arrives ? to : pos + delta * (step / dist));
-        return arrives;
+        public readonly Vector3 To;
+        public readonly Vector3 Way;
+        public float Left;
+
+        public Walk(Vector3 from, Vector3 to)
+        {
+            To = to;
+            var d = to - from;
+            Left = d.Length();
+            Way = Left > 0 ? d / Left : Vector3.Zero;
+        }
+
+        // A walk that starts where it ends (a sweep from the contact position) is over at once. The tolerance
+        // follows the coordinates' own float precision, which coarsens as the panel is scaled up and moved away.
+        public readonly bool Over => Left <= SAME_POSITION + SAME_POSITION_PER_UNIT * (MathF.Abs(To.X) + MathF.Abs(To.Y));
     }
 
-    // A segment that starts where it ends (a sweep from the contact position) is over at once. The tolerance
-    // follows the coordinates' own float precision, which coarsens as the panel is scaled up and moved away.
-    private bool AlreadyAt(Vector3 to)
+    // Moves along the walk by the step; true when the distance left was within it and the ball now stands on the target.
+    private bool Step(Transform t, ref Walk walk, float step)
     {
-        var pos = Transform.Position;
-        float tolerance = SAME_POSITION + SAME_POSITION_PER_UNIT * (MathF.Abs(to.X) + MathF.Abs(to.Y));
-        return Vector3.DistanceSquared(pos, to) <= tolerance * tolerance;
+        if (walk.Left <= step)
+        {
+            PlaceAt(t, walk.To);
+            return true;
+        }
+        walk.Left -= step;
+        PlaceAt(t, t.Position + walk.Way * step);
+        return false;
     }
 
     private int _parent_version = -1;
     private Transform? _parent_seen;
     private System.Numerics.Matrix3x2 _parent_inverse;
-    private float _parent_z, _parent_scale_z;
+    private float _parent_z, _parent_z_per_world;
 
     // The same placement as setting the world position, with the parent's inverse kept while the parent stays put:
     // every ball moves every fixed step, its panel almost never.
-    private void PlaceAt(Vector3 world)
+    private void PlaceAt(Transform t, Vector3 world)
     {
-        var t = Transform;
         var parent = t.Parent;
         if (parent is null) { t.LocalPosition = world; return; }
         if (!ReferenceEquals(parent, _parent_seen) || parent.Version != _parent_version)
         {
             if (!System.Numerics.Matrix3x2.Invert(parent.LocalToWorld, out _parent_inverse)) _parent_inverse = System.Numerics.Matrix3x2.Identity;
             _parent_z = parent.Position.Z;
-            _parent_scale_z = parent.LossyScale.Z;
+            float scale_z = parent.LossyScale.Z;
+            _parent_z_per_world = scale_z == 0 ? 0 : 1f / scale_z;
             _parent_seen = parent;
             _parent_version = parent.Version;
         }
         var p = Vector2.Transform(new Vector2(world.X, world.Y), _parent_inverse);
-        float z = _parent_scale_z == 0 ? 0 : (world.Z - _parent_z) / _parent_scale_z;
+        float z = (world.Z - _parent_z) * _parent_z_per_world;
         t.LocalPosition = new Vector3(p.X, p.Y, z);
     }
 }

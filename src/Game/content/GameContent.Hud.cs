@@ -22,6 +22,8 @@ public static partial class GameContent
     public static readonly Color HudTrack = Color.FromBytes(22, 26, 46);
     public static readonly Color StarUnlit = Color.FromBytes(104, 112, 150);
     public static readonly Color MovesBlue = Color.FromBytes(44, 104, 214);
+    public static readonly Color ShopGreen = Color.FromBytes(24, 132, 72);
+    public static readonly Color ShopCaption = Color.FromBytes(96, 102, 130);
 
     /// <summary>Each boost's button colour, short name and picture; white text on each stays above 4.5:1.</summary>
     private static readonly (EBoost kind, string name, Color color)[] s_boosts =
@@ -134,8 +136,8 @@ public static partial class GameContent
 
         for (int i = 1; i <= 3; i++)
         {
-            var mark = UIBuilder.Rect(track.Transform, "star_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
-            var rim = UIBuilder.Rect(mark.Transform, "rim").Stretch(-5).AddComponent<MBStarShape>();
+            var mark = UIBuilder.Rect(track.Transform, "star_" + i).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+            var rim = UIBuilder.Rect(mark.Transform, "rim").Stretch(-4).AddComponent<MBStarShape>();
             rim.Color = HudTrack;
             var star = UIBuilder.Rect(mark.Transform, "star").Stretch().AddComponent<MBStarShape>();
             star.Color = StarUnlit;
@@ -280,7 +282,7 @@ public static partial class GameContent
 
         var badge = button.AddComponent<MBBoostBadge>();
         badge.Boost = kind;
-        var count_badge = UIBuilder.Image(row.Transform, "count_badge", Color.FromBytes(20, 150, 80), 22);
+        var count_badge = UIBuilder.Image(row.Transform, "count_badge", ShopGreen, 22);
         count_badge.RaycastTarget = false;
         count_badge.Layout().Place(new Vector2(1, 0), new Vector2(10, -12), new Vector2(48, 44));
         var ring = UIBuilder.Image(count_badge.Transform, "ring", Color.White, 22);
@@ -387,17 +389,18 @@ public static partial class GameContent
 
     private static GameObject BuildBuyBoost()
     {
-        var panel = PopupFrame("buy_boost", "", Blue, 720, out var title, out var anim);
+        // Darker accents than the other pop-ups, so the white title and caption read at 4.5:1 or better.
+        var panel = PopupFrame("buy_boost", "", MovesBlue, 700, out var title, out var anim);
         var buy = anim.AddComponent<MBBuyBoost>();
         buy.Title = title;
-        buy.XBtn = CloseButton(panel.Transform, Blue);
+        buy.XBtn = CloseButton(panel.Transform, MovesBlue);
         var slot = UIBuilder.Rect(panel.Transform, "icon_slot").Place(s_top, new Vector2(0, 150), new Vector2(150, 150));
         buy.IconSlot = slot;
         buy.Description = Label(panel.Transform, "description", "", 32, Ink, 318, 140);
 
         // The balance beside the price, so a player short of coins sees why before pressing.
         var have = UIBuilder.Rect(panel.Transform, "balance").Place(s_top, new Vector2(0, 466), new Vector2(360, 44));
-        var haveCaption = UIBuilder.Text(have.Transform, "caption", "You have", 32, InkSoft, TextAlign.Right);
+        var haveCaption = UIBuilder.Text(have.Transform, "caption", "You have", 32, ShopCaption, TextAlign.Right);
         haveCaption.Layout().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(190, 44));
         Coin(have.Transform, "coin", new Vector2(0, 0.5f), new Vector2(204, 0), 38);
         var haveText = UIBuilder.Text(have.Transform, "balance_txt", "0", 32, Ink, TextAlign.Left);
@@ -405,21 +408,10 @@ public static partial class GameContent
         haveText.Layout().Place(new Vector2(0, 0.5f), new Vector2(252, 0), new Vector2(110, 44));
         have.AddComponent<MBMoreCoins>().CoinsText = haveText;
 
-        buy.BuyBtn = BigButton(panel.Transform, "buy_btn", "Buy", Green, 540, 460);
-        var caption = buy.BuyBtn.GetComponentInChildren<UIText>(true)!;
-        caption.Align = TextAlign.Left;
-        caption.Layout().Stretch().SizeDelta = new Vector2(-80, 0);
-        var chip = UIBuilder.Image(buy.BuyBtn.Transform, "price_chip", new Color(0f, 0f, 0f, 0.2f), 34);
-        chip.RaycastTarget = false;
-        chip.Layout().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(160, 68));
-        Coin(chip.Transform, "coin", new Vector2(0, 0.5f), new Vector2(10, 0), 50);
-        var price = UIBuilder.Text(chip.Transform, "price", "10", 40, Color.White, TextAlign.Left);
-        price.Layout().Stretch().SizeDelta = new Vector2(-76, 0);
-        price.Layout().AnchoredPosition = new Vector2(30, 0);
-        price.Bold = true;
-        buy.Price = price;
+        buy.BuyBtn = BigButton(panel.Transform, "buy_btn", "Buy", ShopGreen, 540, 460);
+        buy.Price = PriceChip(buy.BuyBtn, 160, 0.2f);
 
-        buy.Hint = Label(panel.Transform, "hint", MBBuyBoost.NOT_ENOUGH_COINS, 30, Color.FromBytes(196, 40, 40), 654, 44, bold: true);
+        buy.Hint = Label(panel.Transform, "hint", MBBuyBoost.NOT_ENOUGH_COINS, 30, Color.FromBytes(196, 40, 40), 644, 40, bold: true);
         return anim.GameObject;
     }
 
@@ -451,15 +443,21 @@ public static partial class GameContent
             tri.Color = Ink;
             tri.SortingOrder = 91;
         }
-        var speed = Child(face, "speed").AddComponent<TextRenderer>();
-        speed.Text = "x2";
-        speed.FontSize = 0.36f;
-        speed.Bold = true;
-        speed.Color = Ink;
-        speed.Offset = new Vector2(0, -0.3f);
-        speed.SortingOrder = 91;
-        btn.SpeedTxt = speed;
+        btn.SpeedTxt = WorldText(face, "speed", "x2", 0.36f, Ink, 91, new Vector2(0, -0.3f));
         return root;
+    }
+
+    /// <summary>A bold world-space label on a child object.</summary>
+    private static TextRenderer WorldText(GameObject parent, string name, string text, float size, Color color, int order, Vector2 offset)
+    {
+        var t = Child(parent, name).AddComponent<TextRenderer>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = color;
+        t.Offset = offset;
+        t.SortingOrder = order;
+        return t;
     }
 
     private static GameObject BuildMagicTime(Host host)
@@ -469,21 +467,9 @@ public static partial class GameContent
         magic.FireworkParti = host.Templates.Load(FIREWORK_PATH);
         var text = Child(root, "text");
         text.Transform.LocalPosition = new Vector3(0, 1.2f, -2f);
-        var outline = Child(text, "outline").AddComponent<TextRenderer>();
-        outline.Text = "Great!";
-        outline.FontSize = 2.3f;
-        outline.Bold = true;
-        outline.Color = Purple;
-        outline.Offset = new Vector2(0.09f, -0.14f);
-        outline.SortingOrder = 120;
-        var great = Child(text, "great").AddComponent<TextRenderer>();
-        great.Text = "Great!";
-        great.FontSize = 2.3f;
-        great.Bold = true;
-        great.Color = Color.White;
-        great.SortingOrder = 121;
-        magic.GreateText = great;
-        magic.GreateOutlineText = outline;
+        // A purple copy just below and right of the white text gives it depth over any brick colour.
+        magic.GreateOutlineText = WorldText(text, "outline", "Great!", 2.3f, Purple, 120, new Vector2(0.09f, -0.14f));
+        magic.GreateText = WorldText(text, "great", "Great!", 2.3f, Color.White, 121, Vector2.Zero);
 
         var anim = root.AddComponent<Animator>();
         var rest = new AnimationClip();
@@ -506,14 +492,26 @@ public static partial class GameContent
         root.Transform.LocalPosition = new Vector3(0, 0, -1.5f);
         var parti = root.AddComponent<ParticleSystem>();
         parti.Duration = 0.1f;
-        parti.Bursts.Add(new ParticleSystem.Burst(0f, 70));
-        parti.StartLifetime = new Vector2(0.7f, 1.2f);
-        parti.StartSpeed = new Vector2(2.5f, 6f);
-        parti.StartSize = new Vector2(0.14f, 0.3f);
-        parti.Gravity = new Vector2(0, -5f);
+        parti.Bursts.Add(new ParticleSystem.Burst(0f, 90));
+        parti.StartLifetime = new Vector2(0.9f, 1.4f);
+        parti.StartSpeed = new Vector2(3f, 7f);
+        parti.StartSize = new Vector2(0.22f, 0.42f);
+        parti.Gravity = new Vector2(0, -4.5f);
         parti.EndAlpha = 0f;
-        parti.EndSize = 0.4f;
+        parti.EndSize = 0.35f;
         parti.SortingOrder = 110;
+        // A quick white flash at the heart of the burst, whatever its colour.
+        var flash = Child(root, "flash").AddComponent<ParticleSystem>();
+        flash.Duration = 0.1f;
+        flash.PlayOnAwake = true;
+        flash.Bursts.Add(new ParticleSystem.Burst(0f, 24));
+        flash.StartLifetime = new Vector2(0.25f, 0.45f);
+        flash.StartSpeed = new Vector2(2f, 5f);
+        flash.StartSize = new Vector2(0.12f, 0.26f);
+        flash.StartColor = Color.White;
+        flash.EndAlpha = 0f;
+        flash.EndSize = 0.2f;
+        flash.SortingOrder = 111;
         return root;
     }
 }

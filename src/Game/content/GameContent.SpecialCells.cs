@@ -42,11 +42,19 @@ public static partial class GameContent
         host.Templates.Register(paths[CellsItemType.STRONGER_BALL], BuildStrongerBall);
     }
 
-    /// <summary>Adds the electric-shock bolts to an object (the game board's), with the game's bolt template.</summary>
-    public static MBElectricShockEffect AddElectricShockEffect(GameObject on)
+    /// <summary>
+    /// Adds the electric-shock bolts to an object (the game board's), with the game's bolt template; given a
+    /// point in the object's space (above the board), the bolts come down from there.
+    /// </summary>
+    public static MBElectricShockEffect AddElectricShockEffect(GameObject on, Vector3? bolts_from = null)
     {
         var fx = on.AddComponent<MBElectricShockEffect>();
         fx.LightningPref = on.Host.Templates.Load(ELECTRIC_SHOCK_BOLT_PATH);
+        if (bolts_from is { } at)
+        {
+            fx.BoltsFrom = Child(on, "bolts_from");
+            fx.BoltsFrom.Transform.LocalPosition = at;
+        }
         return fx;
     }
 
@@ -144,9 +152,9 @@ public static partial class GameContent
 
         var beam = Child(root, "beam");
         var line = beam.AddComponent<MBLaserLine>();
-        line.Lines.Add(BeamLine(beam, s_laser.WithAlpha(0.35f), 0.5f, BEAM_ORDER));
-        line.Lines.Add(BeamLine(beam, Lighter(s_laser, 0.55f), 0.16f, BEAM_ORDER + 1));
-        line.Lines.Add(BeamLine(beam, Color.White, 0.05f, BEAM_ORDER + 2));
+        line.Lines.Add(BeamLine(beam, s_laser.WithAlpha(0.28f), 0.75f, BEAM_ORDER));
+        line.Lines.Add(BeamLine(beam, Lighter(s_laser, 0.35f), 0.3f, BEAM_ORDER + 1));
+        line.Lines.Add(BeamLine(beam, Lighter(s_laser, 0.85f), 0.11f, BEAM_ORDER + 2));
         mb.mbLaserLine = line;
         return root;
     }
@@ -177,8 +185,8 @@ public static partial class GameContent
     private static GameObject BuildBolt(string name, Color glow, float out_seconds, float stay_seconds, float back_seconds)
     {
         var root = new GameObject(name) { Layer = Layers.IgnoreRaycast };
-        BeamLine(root, glow.WithAlpha(0.4f), 0.26f, BEAM_ORDER + 3);
-        BeamLine(root, Lighter(glow, 0.7f), 0.07f, BEAM_ORDER + 4);
+        BeamLine(root, glow.WithAlpha(0.35f), 0.36f, BEAM_ORDER + 3);
+        BeamLine(root, Lighter(glow, 0.75f), 0.09f, BEAM_ORDER + 4);
         var beam = root.AddComponent<MBLaserBeam>();
         beam.Duration = out_seconds;
         beam.StayDuration = stay_seconds;
@@ -211,21 +219,26 @@ public static partial class GameContent
         flash.Bursts.Add(new ParticleSystem.Burst(0f, 1));
         flash.StartLifetime = new Vector2(0.3f, 0.3f);
         flash.StartSpeed = Vector2.Zero;
-        flash.StartSize = new Vector2(1.1f, 1.1f);
-        flash.EndSize = 2.4f;
+        flash.StartSize = new Vector2(0.9f, 0.9f);
+        flash.EndSize = 2.6f;
         flash.EndAlpha = 0f;
-        flash.StartColor = new Color(1f, 0.93f, 0.6f, 0.85f);
+        flash.StartColor = new Color(1f, 0.78f, 0.25f, 0.75f);
         flash.SortingOrder = 17;
         var fire = Burst(burst, 22, new Vector2(0.16f, 0.32f), new Vector2(1.5f, 4f), squares: false);
-        fire.StartColor = Color.FromBytes(255, 150, 30);
+        fire.StartColor = Color.FromBytes(255, 120, 20);
+        var core = Burst(burst, 12, new Vector2(0.12f, 0.24f), new Vector2(0.8f, 2.5f), squares: false);
+        core.StartColor = Color.FromBytes(255, 225, 90);
+        core.Gravity = Vector2.Zero;
+        core.EndSize = 0.4f;
+        core.SortingOrder = 16;
         fire.Gravity = Vector2.Zero;
         fire.EndSize = 0.5f;
         var sparks = Burst(burst, 16, new Vector2(0.05f, 0.1f), new Vector2(3f, 6f), squares: true);
         sparks.StartColor = Color.FromBytes(255, 235, 120);
-        var smoke = Burst(burst, 8, new Vector2(0.3f, 0.45f), new Vector2(0.3f, 1f), squares: false);
-        smoke.StartColor = new Color(0.3f, 0.27f, 0.36f, 0.45f);
+        var smoke = Burst(burst, 6, new Vector2(0.2f, 0.3f), new Vector2(0.3f, 1f), squares: false);
+        smoke.StartColor = new Color(0.2f, 0.18f, 0.26f, 0.3f);
         smoke.Gravity = new Vector2(0, 0.8f);
-        smoke.EndSize = 1.8f;
+        smoke.EndSize = 1.6f;
         smoke.SortingOrder = 14;
         mb.Explosion = fx;
         return root;

@@ -17,6 +17,7 @@ public static partial class GameContent
         RegisterHud(host);
         RegisterServices(host);
         RegisterReskin(host);
+        RegisterLevelBuilder(host);
     }
 
     static partial void RegisterScenes(Host host);
@@ -27,4 +28,5 @@ public static partial class GameContent
     static partial void RegisterRules(Host host);
     static partial void RegisterServices(Host host);
     static partial void RegisterReskin(Host host);
+    static partial void RegisterLevelBuilder(Host host);
 }

@@ -70,7 +70,28 @@ public sealed class MainFlow
         else if (days == 2) Analyitics.LogEvent("v_day_2", parameters);
 
         if (UserData.Instance.HightestAvailableLevel != 0) RunMap();
-        else RunGame(0);
+        else
+        {
+            RunGame(0);
+            if (H.Scenes.PendingLoad != GAME_SCENE) FirstLevelMissing();
+        }
+    }
+
+    public const string FIRST_LEVEL_MISSING_TITLE = "Level not available";
+    public const string FIRST_LEVEL_MISSING_TEXT = "The first level could not be loaded. You can go on from the map.";
+
+    // A new player whose first level will not load would wait on the loading bar for good: say so plainly
+    // (the cause is logged just before) and go on to the map.
+    private void FirstLevelMissing()
+    {
+        Log.Error("the first level " + GetLevelResPath(0) + " could not be loaded; the map is offered instead");
+        var pm = PopupManager.Instance;
+        MsgPopUp.Instance.PushMessage(FIRST_LEVEL_MISSING_TITLE, FIRST_LEVEL_MISSING_TEXT, () =>
+        {
+            pm.PopDialog();
+            RunMap();
+        });
+        if (!pm.HasPopUp) RunMap();
     }
 
     public void RunMap()
@@ -242,8 +263,14 @@ public sealed class MainFlow
             // Decided before the progress moves on: only a first win pays.
             int coins = CoinsLevelManager.GetCoinsForLevel(gd.LevelIdx);
             var user = UserData.Instance;
-            user.HightestAvailableLevel = Math.Max(_level_idx + 1, user.HightestAvailableLevel);
-            user.SetLevelStars(gd.LevelIdx, stars);
+            // The coins are paid with the win, in the same save: a game closed on the coins pop-up keeps them,
+            // and a level that has moved on can never pay again.
+            using (Host.Current?.Store.Batch())
+            {
+                if (coins > 0) EconomyManager.Instance.AddCoins(coins);
+                user.HightestAvailableLevel = Math.Max(_level_idx + 1, user.HightestAvailableLevel);
+                user.SetLevelStars(gd.LevelIdx, stars);
+            }
             RateUsManager.Instance.TryPushPopUp(() => PushCoinsReacedDailog(coins, () => pushWinDialog(score, stars)));
         }
 
@@ -257,9 +284,8 @@ public sealed class MainFlow
             var template = Popup(PopupType.COINS_REACHED);
             if (template == null)
             {
-                // Without the pop-up the coins are still paid and the win still shown.
+                // The coins were paid with the win; without the pop-up the win is still shown.
                 Log.Error("the coins reached pop up is missing");
-                EconomyManager.Instance.AddCoins(coins);
                 finish();
                 return;
             }
@@ -268,11 +294,8 @@ public sealed class MainFlow
             {
                 var reached = go.GetComponentInChildren<IMBCoinsReached>(true);
                 if (reached == null) return;
-                Action collect = () =>
-                {
-                    EconomyManager.Instance.AddCoins(coins);
-                    reached.PlayClaimAnimation(() => { pm.PopDialog(); finish(); });
-                };
+                // Only shows what the win has already paid.
+                Action collect = () => reached.PlayClaimAnimation(() => { pm.PopDialog(); finish(); });
                 reached.SetData(COINS_REACHED_TEXT, collect, collect);
             }, null), true);
         }

@@ -77,6 +77,8 @@ public sealed class GameBoardMB : Component
     private MBBottomWall? _mb_bottom_wall;
     private IToturialStrategy? _toturial;
     private LevelState _state = LevelState.BUILDING;
+    // Made once: a ball reaches the floor many times a volley, and a method group would be a new delegate each time.
+    private Action? _after_all_balls_grounded;
     private int _volleys;
 
     /// <summary>Where the level is in its turn loop.</summary>
@@ -287,7 +289,7 @@ public sealed class GameBoardMB : Component
             }
             iball.SetPingPong(false);
         }
-        _balls_manger.BallColliderWithGround(ball, afterAllBallsGrounded);
+        _balls_manger.BallColliderWithGround(ball, _after_all_balls_grounded ??= afterAllBallsGrounded);
         _balls_txt_mngr?.UpdatePositionX(_balls_manger.getFirstBallGroundedPosition().X);
     }
 

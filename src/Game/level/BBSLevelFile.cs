@@ -23,7 +23,7 @@ public static class BBSLevelFile
     {
         try
         {
-            level = BBSLevelReader.Read(LevelDeflate.Inflate(file, MAX_INFLATED_BYTES));
+            level = BBSLevelReader.Read(LevelDeflate.Inflate(file, MAX_INFLATED_BYTES).Span);
             error = null;
             return true;
         }
@@ -51,6 +51,30 @@ public static class BBSLevelFile
 
     /// <summary>Encodes a level into file bytes. Throws <see cref="ArgumentException"/> if a cell is null.</summary>
     public static byte[] Encode(BBSLevel level) => LevelDeflate.Deflate(WriteGraph(level));
+
+    /// <summary>
+    /// Encodes a level and reads the result back, so nothing is written that the game would refuse to load
+    /// (too many cells for the size caps). Never throws.
+    /// </summary>
+    public static bool TryEncode(BBSLevel level, [NotNullWhen(true)] out byte[]? file, [NotNullWhen(false)] out string? error)
+    {
+        file = null;
+        byte[] bytes;
+        try { bytes = Encode(level); }
+        catch (ArgumentException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        if (!TryDecode(bytes, out _, out var readError))
+        {
+            error = "the level would not load again (" + level.Data.Count + " cells): " + readError;
+            return false;
+        }
+        file = bytes;
+        error = null;
+        return true;
+    }
 
     /// <summary>The inflated NRBF stream of a level, as the file holds it.</summary>
     public static byte[] WriteGraph(BBSLevel level, string libraryName = LIBRARY_NAME) => BBSLevelWriter.Write(level, libraryName);

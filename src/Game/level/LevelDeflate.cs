@@ -4,7 +4,7 @@ using System.IO.Compression;
 internal static class LevelDeflate
 {
     /// <summary>Inflates; throws <see cref="LevelFileException"/> for bad data or output beyond <paramref name="maxBytes"/>.</summary>
-    public static byte[] Inflate(byte[] compressed, int maxBytes)
+    public static ReadOnlyMemory<byte> Inflate(byte[] compressed, int maxBytes)
     {
         try
         {
@@ -26,8 +26,8 @@ internal static class LevelDeflate
             }
             if (length > maxBytes)
                 throw new LevelFileException($"inflates to more than {maxBytes} bytes");
-            Array.Resize(ref buffer, length);
-            return buffer;
+            // No trimming copy: the reader only needs the filled part.
+            return buffer.AsMemory(0, length);
         }
         catch (InvalidDataException e)
         {

@@ -5,12 +5,19 @@ using static NrbfCodes;
 
 /// <summary>
 /// Reads any NRBF stream made of the record kinds a level file may use into an <see cref="NrbfGraph"/>.
-/// Every loop advances through the input, so work is bounded by its length; nesting is capped.
+/// Every loop advances through the input, so work is bounded by its length; nesting is capped, and so is
+/// what the graph holds, so a small file that inflates to many tiny records cannot take much memory.
 /// </summary>
 internal ref struct NrbfReader
 {
     private const int MAX_DEPTH = 64;
     private const int MAX_RANK = 32;
+
+    /// <summary>
+    /// Records, class members and stored values together. A numbered cell takes 8, so this holds 32,768 cells,
+    /// far more than the board's 256 rows of 7 columns; the graph then stays under about 16 MB.
+    /// </summary>
+    public const int MAX_ENTRIES = 1 << 18;
 
     private readonly ReadOnlySpan<byte> _data;
     private readonly NrbfGraph _graph;
@@ -134,6 +141,7 @@ internal ref struct NrbfReader
         // Each member takes at least two bytes (name prefix and type byte).
         if (count < 0 || count > (_data.Length - _pos) / 2)
             throw Fault("member count {0} at byte {1} is beyond what the stream can hold", count, _pos - 4);
+        Reserve(count);
         int start = _graph.Members.Count;
         for (int i = 0; i < count; i++)
             _graph.Members.Add(new NrbfGraph.Member { Name = ReadString() });
@@ -184,6 +192,7 @@ internal ref struct NrbfReader
     {
         var info = _graph.Classes[classIndex];
         int index = Register(id, NrbfGraph.KindClass, 0, 0);
+        Reserve(info.MemberCount);
         // Slots first: inline objects among the members append their own values after them.
         int start = _graph.Values.Count;
         for (int i = 0; i < info.MemberCount; i++)
@@ -252,6 +261,7 @@ internal ref struct NrbfReader
                 throw Fault("null run of {0} overruns array of {1} at byte {2}", nulls, length, _pos);
             if (value.Kind != NrbfGraph.ValueNull)
             {
+                Reserve(1);
                 value.Index = i;
                 scratch.Add(value);
             }
@@ -334,11 +344,20 @@ internal ref struct NrbfReader
     {
         if (id == 0)
             throw Fault("object id 0 at byte {0}", _pos);
+        Reserve(1);
         int index = _graph.Objects.Count;
         if (!_graph.IdToObject.TryAdd(id, index))
             throw Fault("object id {0} defined twice", id);
         _graph.Objects.Add(new NrbfGraph.Obj { Id = id, Kind = kind, Length = length, Rank = rank });
         return index;
+    }
+
+    /// <summary>Refuses the stream before the graph would grow past what any level needs.</summary>
+    private readonly void Reserve(int more)
+    {
+        long entries = (long)_graph.Objects.Count + _graph.Classes.Count + _graph.Members.Count + _graph.Values.Count + _graph.Scratch.Count;
+        if (entries + more > MAX_ENTRIES)
+            throw Fault("more than {0} records and values at byte {1}: larger than any level", MAX_ENTRIES, _pos);
     }
 
     /// <summary>Reads a primitive value; integers come back sign- or zero-extended as their type is.</summary>

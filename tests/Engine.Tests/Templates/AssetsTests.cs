@@ -53,4 +53,24 @@ public sealed class AssetsTests : IDisposable
         }
         Assert.Equal(["asset Levels/99 not found"], lines);
     }
+
+    [Fact]
+    public void A_pipe_or_an_oversized_file_among_the_assets_is_refused_with_one_line_and_no_hang()
+    {
+        Carom.Engine.Tests.Storage.SpecialFiles.MakeFifo(Path.Combine(_root, "Levels", "7.bytes"));
+        using (var fs = File.Create(Path.Combine(_root, "Levels", "8.bytes"))) fs.SetLength(Assets.MaxBytes + 1);
+        var assets = new Assets(_root);
+        // The log listens per thread, so the lines are caught where the load runs.
+        var (lines, fifo, big) = Carom.Engine.Tests.Storage.SpecialFiles.WithinSeconds(10, () =>
+        {
+            var caught = new List<string>();
+            using (Log.Capture((_, m) => caught.Add(m)))
+                return (caught, assets.LoadBytes("Levels/7"), assets.LoadBytes("Levels/8"));
+        });
+        Assert.Null(fifo);
+        Assert.Null(big);
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("named pipe", lines[0]);
+        Assert.Contains("larger than", lines[1]);
+    }
 }

@@ -83,4 +83,34 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(GameContent.START_UP_SCENE, _h.ActiveScene);
         Assert.Contains("level res Levels/1 not found", _h.Errors);
     }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("broken")]
+    [InlineData("pipe")]
+    public void A_first_level_that_will_not_load_says_so_and_leads_on_to_the_map(string kind)
+    {
+        string file = Path.Combine(_h.AssetsRoot, "Levels", "1.bytes");
+        if (kind == "broken") File.WriteAllBytes(file, [0xFF, 0x00, 0x13]);
+        if (kind == "pipe") Carom.Engine.Tests.Storage.SpecialFiles.MakeFifo(file);
+        _h.Host.LoadSceneNow(GameContent.START_UP_SCENE);
+
+        // A pipe could hang the load: the frames run under a hard limit, their log lines caught where they run.
+        Carom.Engine.Tests.Storage.SpecialFiles.WithinSeconds(30, () =>
+        {
+            using (Log.Capture((level, line) => _h.Lines.Add((level, line)))) _h.Host.RunFrames(10);
+            return 0;
+        });
+
+        Assert.Equal(GameContent.START_UP_SCENE, _h.ActiveScene);
+        var message = Assert.IsType<MBMessagePop>(Core.PopupManager.Instance.Current?.GetComponentInChildren<MBMessagePop>(true));
+        Assert.Equal((MainFlow.FIRST_LEVEL_MISSING_TITLE, MainFlow.FIRST_LEVEL_MISSING_TEXT), (message.Title!.Text, message.Msg!.Text));
+        Assert.Contains(_h.Errors, e => e.StartsWith("the first level Levels/1 could not be loaded", StringComparison.Ordinal));
+
+        _h.Host.Click(message.CloseBtn!);
+        _h.Host.RunFrames(2);
+
+        Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
+        Assert.False(Core.PopupManager.Instance.HasPopUp);
+    }
 }

@@ -3,15 +3,13 @@
 /// bought through its pop-up) and reports it only when the player may use it now; while the panel is hidden
 /// or locked a press does nothing, even if the button is still on its way out.
 /// </summary>
-public sealed class MBBoostsHud : Component
+public sealed class MBBoostsHud() : MBHudPanel(enabled: true)
 {
     public const string SHOW = "show";
     public const string HIDE = "hide";
 
     public Button? MoreBallsBtn, ElectricShockBtn, MoreMovesBtn, StrongBallBtn;
 
-    private Animator? _animator;
-    private bool _enabled = true;
     private bool _locked;
 
     public event OnBoostReachedHandler? OnBoostReached;
@@ -27,16 +25,8 @@ public sealed class MBBoostsHud : Component
         Bind(StrongBallBtn, StrongerBallsClicked);
     }
 
-    protected override void Start() => _animator ??= GetComponent<Animator>();
-
-    /// <summary>Shows (and takes presses) or hides (and refuses them).</summary>
-    public void SetDisplay(bool flag)
-    {
-        _enabled = flag;
-        _animator ??= GetComponent<Animator>();
-        if (GetComponent<UIGroup>() is { } group) group.BlocksRaycasts = flag;
-        _animator?.Play(flag ? SHOW : HIDE);
-    }
+    protected override string ShowState => SHOW;
+    protected override string HideState => HIDE;
 
     /// <summary>Refuses presses while something already runs on the board (an electric shock), keeping the panel in view.</summary>
     public void SetLocked(bool locked) => _locked = locked;
@@ -56,12 +46,5 @@ public sealed class MBBoostsHud : Component
         {
             if (granted) OnBoostReached?.Invoke(boost);
         });
-    }
-
-    private static void Bind(Button? button, Action click)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(click);
     }
 }

@@ -38,6 +38,7 @@ public sealed class MBMagicTime : Component, IMBMagicTime
         _playing = true;
         GameObject.SetActive(true);
         Animator?.Play(TEXT_IN);
+        effects.GameEffects.Instance.PlayFiewwork();
         var colors = DataCenter.Instance.colors;
         var rnd = Host.Random;
         float w = _gb_size.X;

@@ -20,9 +20,15 @@ public sealed class MBScoreProgress : Component
 
     private Transform? _star_1, _star_2, _star_3;
     private bool star_1_reached, star_2_reached, star_3_reached;
-    private Tween? _score_anim;
     private int _last_ui_score;
+    private int _from, _to;
+    private float _elapsed;
+    private bool _animating;
+    private Action? _finish;
     private int _t1, _t2, _t3;
+
+    /// <summary>True while the bar counts towards a new score.</summary>
+    public bool IsCounting => _animating;
 
     /// <summary>The score the bar shows now.</summary>
     public int ShownScore => _last_ui_score;
@@ -75,15 +81,32 @@ public sealed class MBScoreProgress : Component
     /// <summary>Counts the bar up (or down) to a score; finishAnim runs when it arrives.</summary>
     public void UpdateScore(int count, Action? finishAnim)
     {
-        _score_anim?.Kill();
-        _score_anim = Host.Tweens.Count(_last_ui_score, count, SCORE_SECONDS, Show)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(this)
-            .OnComplete(() =>
-            {
-                _score_anim = null;
-                finishAnim?.Invoke();
-            });
+        // Stepped here rather than by a tween: a volley changes the score at every destroyed brick, and this
+        // allocates nothing per change.
+        _from = _last_ui_score;
+        _to = count;
+        _elapsed = 0f;
+        _finish = finishAnim;
+        _animating = true;
+        Idle = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_animating)
+        {
+            Idle = true;
+            return;
+        }
+        _elapsed += Host.Time.Delta;
+        float t = SCORE_SECONDS > 0 ? Math.Clamp(_elapsed / SCORE_SECONDS, 0f, 1f) : 1f;
+        int x = t >= 1f ? _to : (int)MathF.Round(_from + (_to - _from) * Easing.Evaluate(Ease.OutQuad, t));
+        if (x != _last_ui_score || t >= 1f) Show(x);
+        if (t < 1f) return;
+        _animating = false;
+        var finish = _finish;
+        _finish = null;
+        finish?.Invoke();
     }
 
     private void Show(int x)
@@ -102,6 +125,4 @@ public sealed class MBScoreProgress : Component
         reached = true;
         mark?.GameObject.GetComponent<Animator>()?.Play(STAR_REACHED);
     }
-
-    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }

@@ -1,0 +1,86 @@
+namespace Carom.Engine.Tests.Storage;
+
+public sealed class RegularFileTests : IDisposable
+{
+    private readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    private string Fifo(string name)
+    {
+        var path = _tmp.File(name);
+        SpecialFiles.MakeFifo(path);
+        return path;
+    }
+
+    [Fact]
+    public void A_plain_file_and_a_link_to_one_read_whole()
+    {
+        File.WriteAllBytes(_tmp.File("a"), [1, 2, 3]);
+        File.CreateSymbolicLink(_tmp.File("link"), _tmp.File("a"));
+        foreach (var name in (string[])["a", "link"])
+        {
+            Assert.True(RegularFile.TryReadAll(_tmp.File(name), 3, out var bytes, out var error), error);
+            Assert.Equal([1, 2, 3], bytes);
+        }
+    }
+
+    public static TheoryData<string, string> NotPlain => new()
+    {
+        { "fifo", "named pipe" },
+        { "link-to-fifo", "named pipe" },
+        { "folder", "folder" },
+        { "missing", "no such file" },
+        { "", "empty path" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPlain))]
+    public void Anything_but_a_plain_file_is_refused_at_once_with_its_kind(string name, string reason)
+    {
+        Fifo("fifo");
+        File.CreateSymbolicLink(_tmp.File("link-to-fifo"), _tmp.File("fifo"));
+        Directory.CreateDirectory(_tmp.File("folder"));
+        string path = name == "" ? "" : _tmp.File(name);
+
+        var (ok, error) = SpecialFiles.WithinSeconds(10, () => (RegularFile.TryReadAll(path, 100, out _, out var e), e));
+
+        Assert.False(ok);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_file_beyond_the_cap_is_refused_without_reading_it()
+    {
+        using (var fs = File.Create(_tmp.File("big"))) fs.SetLength(1L << 40); // sparse: nothing on disk
+        Assert.False(RegularFile.TryReadAll(_tmp.File("big"), 1 << 20, out var bytes, out var error));
+        Assert.Contains("larger than 1048576 bytes", error);
+        Assert.Empty(bytes);
+    }
+
+    [Fact]
+    public void Append_refuses_a_pipe_and_creates_a_missing_file()
+    {
+        Fifo("fifo");
+        var refused = SpecialFiles.WithinSeconds(10, () => RegularFile.OpenAppend(_tmp.File("fifo"), out _));
+        Assert.Null(refused);
+        using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out var error))
+        {
+            Assert.NotNull(fs);
+            fs.Write([65, 10]);
+        }
+        using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out _)) fs!.Write([66, 10]);
+        Assert.Equal("A\nB\n", File.ReadAllText(_tmp.File("new.log")));
+    }
+
+    [Fact]
+    public void Kinds_are_told_apart_with_and_without_following_links()
+    {
+        Fifo("fifo");
+        File.CreateSymbolicLink(_tmp.File("l"), _tmp.File("fifo"));
+        Assert.Equal(FileKind.Fifo, RegularFile.KindOf(_tmp.File("l")));
+        Assert.Equal(FileKind.SymbolicLink, RegularFile.KindOf(_tmp.File("l"), followLinks: false));
+        Assert.Equal(FileKind.Missing, RegularFile.KindOf(_tmp.File("none")));
+        Assert.Equal(FileKind.Directory, RegularFile.KindOf(_tmp.Path));
+    }
+}
