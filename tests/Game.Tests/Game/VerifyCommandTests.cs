@@ -17,13 +17,7 @@ public sealed class VerifyCommandTests : IDisposable
         File.WriteAllBytes(path, BBSLevelFile.Encode(level));
     }
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = LevelsCli.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => LevelContent.LevelsTool.Run(args);
 
     [Fact]
     public void A_folder_with_one_unwinnable_level_exits_1_and_names_it()
