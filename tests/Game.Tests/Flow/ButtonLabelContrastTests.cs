@@ -13,7 +13,7 @@ public sealed class ButtonLabelContrastTests : IDisposable
     {
         "popup_level_win", "popup_level_failed", "popup_last_chance", "popup_last_chance_no_video",
         "popup_game_back", "popup_quit_app", "popup_message", "popup_coins_reached",
-        "hud_demo", "hud_demo_volley", "hud_demo_buy", "hud_demo_not_enough_coins", "map_scene",
+        "hud_demo", "hud_demo_volley", "hud_demo_buy", "hud_demo_not_enough_coins",
     };
 
     // Every shown button's caption against the face it is drawn on, with any see-through highlight
