@@ -309,6 +309,8 @@ public static partial class GameContent
     {
         var canvas = UIBuilder.Canvas("map_top_bar", 10);
         var t = canvas.Transform;
+        // The hidden test-mode taps lie under everything else of the bar, so its buttons keep their presses.
+        TestModeArea(t);
         var coins = UIBuilder.Rect(t, "coins").Place(new Vector2(1, 0), new Vector2(-24, 28), new Vector2(220, 76));
         var shade = UIBuilder.Rect(coins.Transform, "shade").Stretch(-4);
         shade.AnchoredPosition = new Vector2(0, 8);
@@ -339,6 +341,8 @@ public static partial class GameContent
         rateComp.Btn = rate;
         rateComp.Button = rateBtn;
         rate.SetActive(false);
+
+        SoundButton(t, new Vector2(1, 0), new Vector2(-24, 124));
     }
 
     private static GameObject RoundIconButton(Transform parent, string name, Vector2 at, Color color, string icon, out Button button)
