@@ -7,7 +7,32 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--resize-at FRAME WxH] [--replay FILE] [--levels-path DIR] [--list-scenes]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--resize-at F WxH] [--replay FILE] [--levels-path DIR] [--list-scenes] [--help]";
+
+    private const string Help = Usage + """
+
+
+        Opens the game's window. Without options the game starts as a player knows it: the loading bar,
+        then the level map (or the first level for a new player).
+
+          --scene NAME         open this scene instead of the start-up scene (see --list-scenes), e.g.
+                               map_scene, board_demo, popup_gallery, level_builder, reskin_scene
+          --frames N           draw N frames, then exit (1 with --screenshot when not given)
+          --screenshot PATH    save the last drawn frame as a PNG file, then exit; frames then advance
+                               exactly 1/60 s each, so the same N gives the same picture
+          --size WxH           open the window at this size in pixels (default 720x1280, shrunk to fit
+                               a smaller monitor unless a size is given)
+          --resize-at F WxH    resize the window to WxH when frame F is drawn (to look at a resize,
+                               with --frames and --screenshot)
+          --replay FILE        feed an input recording (made headless) to the window frame by frame
+          --levels-path DIR    the folder the level builder opens and saves level files in
+          --list-scenes        print the names of the scenes that can be opened, then exit
+          --help, -h           print this help, then exit
+
+        Progress, settings and the log (carom.log) live in $XDG_DATA_HOME/carom, else ~/.local/share/carom;
+        delete that folder to start over as a new player.
+        Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 wrong arguments.
+        """;
 
     /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
@@ -20,7 +45,7 @@ public static class Program
         }
         if (opts.Help)
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(Help);
             return 0;
         }
 
@@ -53,7 +78,12 @@ public static class Program
             ResizeAt = opts.ResizeAt,
         });
         window.Opened += _ => host.Audio.Backend = new RaylibAudio();
-        if (!window.Open()) return 2;
+        // The store (SQLite's first open) is made ready on a worker while the window opens; nothing else
+        // touches it until then.
+        var store = Task.Run(() => host.Store);
+        bool opened = window.Open();
+        store.Wait();
+        if (!opened) return 2;
         if (replay != null)
         {
             // Recorded events go in before the frame they were recorded for, as in a headless replay.

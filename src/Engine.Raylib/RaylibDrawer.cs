@@ -171,24 +171,7 @@ internal sealed class RaylibDrawer : IDisposable
     {
         var key = (text, bold, (int)MathF.Round(px * 4), (int)MathF.Round(wrap));
         if (_layouts.TryGetValue(key, out var cached)) return cached;
-        var result = new List<string>();
-        foreach (var para in text.Split('\n'))
-        {
-            if (wrap <= 0) { result.Add(para); continue; }
-            var words = para.Split(' ');
-            var cur = "";
-            foreach (var word in words)
-            {
-                var next = cur.Length == 0 ? word : cur + " " + word;
-                if (cur.Length > 0 && RL.Raylib.MeasureTextEx(font, next, px, 0).X > wrap)
-                {
-                    result.Add(cur);
-                    cur = word;
-                }
-                else cur = next;
-            }
-            result.Add(cur);
-        }
+        var result = TextWrap.Lines(text, wrap, line => RL.Raylib.MeasureTextEx(font, line, px, 0).X);
         var arr = result.ToArray();
         _layouts[key] = arr;
         return arr;

@@ -21,8 +21,8 @@ public sealed record RaylibWindowOptions
     /// <summary>When set, every frame advances the host by exactly this many seconds (repeatable screenshots); otherwise by the real frame time.</summary>
     public double? FixedFrameSeconds { get; init; }
 
-    /// <summary>Asks for 4× multisampling (shapes are feathered anyway).</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>Asks for 4× multisampling. Off by default: shapes are feathered anyway, and on a software GL driver it adds about 0.4 s to opening the window.</summary>
+    public bool Multisampling { get; init; }
 
     /// <summary>Shrinks the window to fit a smaller monitor.</summary>
     public bool FitToMonitor { get; init; } = true;

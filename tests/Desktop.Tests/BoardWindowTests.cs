@@ -65,8 +65,9 @@ public class BoardWindowTests(WindowSession session)
         var expected = BrickColour(number);
         Assert.True(Pixels.Distance(lip, expected) <= 10, $"block {number}: lip pixel {lx},{ly} is {lip}, expected {expected.ToHtml()}");
 
-        // The number: a good share of its box is ink far from the face colour, either white or the dark ink.
+        // The number: a good share of its box is the ink the face calls for (white or nearly black).
         var face = MBNumberedBlock.OverlayColor(expected);
+        var ink_colour = CellParts.NumberColorOn(face);
         var (x0, y0) = ToPixel(img, at + new Vector2(-0.35f, 0.28f));
         var (x1, y1) = ToPixel(img, at + new Vector2(0.35f, -0.22f));
         int ink = 0, face_px = 0;
@@ -74,7 +75,7 @@ public class BoardWindowTests(WindowSession session)
             for (int x = x0; x < x1; x++)
             {
                 var p = img[x, y];
-                if (Pixels.Distance(p, Color.White) <= 30 || Pixels.Distance(p, new Color(0.13f, 0.12f, 0.25f)) <= 30) ink++;
+                if (Pixels.Distance(p, ink_colour) <= 30) ink++;
                 if (Pixels.Distance(p, new Color(MathF.Min(face.R, 1), MathF.Min(face.G, 1), MathF.Min(face.B, 1))) <= 10) face_px++;
             }
         int total = (x1 - x0) * (y1 - y0);

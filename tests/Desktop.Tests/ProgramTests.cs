@@ -20,6 +20,26 @@ public class ProgramTests
         Assert.Contains("demo", r.Stdout.Split('\n', StringSplitOptions.TrimEntries));
     }
 
+    // Every option the parser takes is explained in the help, which needs no display.
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--size")]
+    [InlineData("--resize-at")]
+    [InlineData("--replay")]
+    [InlineData("--levels-path")]
+    [InlineData("--list-scenes")]
+    [InlineData("--help")]
+    public void Help_explains_every_option(string option)
+    {
+        var r = DesktopProcess.Run(["--help"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(0, r.ExitCode);
+        var explained = r.Stdout.Split('\n').Where(l => l.TrimStart().StartsWith(option, StringComparison.Ordinal)).ToList();
+        Assert.True(explained.Count == 1 && explained[0].Trim().Length > option.Length + 10, "no line of help for " + option + ":\n" + r.Stdout);
+        Assert.Equal("", r.Stderr);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -45,6 +45,22 @@ public class StartUpWindowTests(WindowSession session)
     }
 
     [WindowFact]
+    public void A_fresh_launch_reaches_the_first_levels_tutorial()
+    {
+        var img = Run(null, 90);
+        // The hand of the aiming lesson: its skin-coloured finger and palm over the board, below the bricks.
+        var skin = Color.FromBytes(255, 224, 189);
+        int hand = 0, top = int.MaxValue;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+                if (Pixels.Distance(img[x, y], skin) <= 6) { hand++; top = Math.Min(top, y); }
+        Assert.True(hand > 600, $"no tutorial hand on screen ({hand} skin pixels)");
+        Assert.True(top > img.Height / 2 && top < img.Height * 0.8, $"the hand is at y {top}");
+        // And it is the level scene: its upper bar runs across the top.
+        Assert.True(Pixels.Distance(img[360, 170], GameContent.HudBar) <= 3, $"upper bar is {img[360, 170]}");
+    }
+
+    [WindowFact]
     public void A_pop_up_shows_its_panel_over_a_dimmed_level()
     {
         var img = Run("popup_level_failed", 40);

@@ -8,22 +8,22 @@ public static partial class CheckCommand
     [GeneratedRegex(@"^(\d+)(\.bytes)?$")]
     private static partial Regex LevelName();
 
-    public static int Run(string dir, TextWriter stdout, TextWriter stderr)
+    /// <summary>The level files under DIR (N or N.bytes, recursively) in folder then number order, or null after one error line.</summary>
+    internal static List<(string Rel, long Number)>? LevelFiles(string dir, TextWriter stderr, string verb = "check")
     {
         if (dir.Length == 0)
         {
-            stderr.WriteLine("levels: check needs a folder; see levels --help");
-            return 1;
+            stderr.WriteLine($"levels: {verb} needs a folder; see levels --help");
+            return null;
         }
         if (!Directory.Exists(dir))
         {
             stderr.WriteLine($"levels: {dir}: no such directory");
-            return 1;
+            return null;
         }
-        List<(string Rel, long Number)> files;
         try
         {
-            files = LevelFiles(dir)
+            return FilesUnder(dir)
                 .Select(p => (Rel: Path.GetRelativePath(dir, p), Match: LevelName().Match(Path.GetFileName(p))))
                 .Where(f => f.Match.Success)
                 .Select(f => (f.Rel, Number: long.TryParse(f.Match.Groups[1].Value, out long n) ? n : long.MaxValue))
@@ -35,8 +35,14 @@ public static partial class CheckCommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"levels: {dir}: {e.Message}");
-            return 1;
+            return null;
         }
+    }
+
+    public static int Run(string dir, TextWriter stdout, TextWriter stderr)
+    {
+        var files = LevelFiles(dir, stderr);
+        if (files == null) return 1;
 
         bool failed = false;
         foreach (var (rel, _) in files)
@@ -56,7 +62,7 @@ public static partial class CheckCommand
     }
 
     /// <summary>Every file under the folder; linked folders are not entered, so a link loop cannot repeat or hang the walk.</summary>
-    private static IEnumerable<string> LevelFiles(string root)
+    private static IEnumerable<string> FilesUnder(string root)
     {
         var folders = new Stack<string>();
         folders.Push(root);

@@ -73,5 +73,22 @@ public static class LevelBudget
         return new Budget(v, moves, star1, star2, star3);
     }
 
+    public const double BOT_STAR3_GAIN = 1.3;
+
+    /// <summary>
+    /// The budget from the bot's win: moves = the bot's moves × slack, at least two more; one star for any
+    /// win (10 × blocks), two for the bot's own score, three for a score 30 % above it (never above the
+    /// best any play can reach, Score(1)).
+    /// </summary>
+    public static Budget FromBot(int blocks, int botMoves, int botScore, double slack)
+    {
+        int moves = Math.Max(botMoves + 2, (int)Math.Ceiling(botMoves * slack));
+        int best = Score(Math.Max(blocks, 1), 1);
+        int star1 = 10 * blocks;
+        int star3 = Math.Clamp(Tens((int)(botScore * BOT_STAR3_GAIN)), star1 + 20, Math.Max(star1 + 20, best));
+        int star2 = Math.Clamp(Tens(botScore), star1 + 10, star3 - 10);
+        return new Budget(botMoves, moves, star1, star2, star3);
+    }
+
     private static int Tens(int score) => (int)Math.Round(score / 10.0, MidpointRounding.AwayFromZero) * 10;
 }

@@ -47,23 +47,60 @@ public sealed class LevelGenerator
         [CellsItemType.BLACK_HOLE] = 213,
     };
 
-    private readonly int _seed;
+    /// <summary>Moves a level gets while the bot finds out how many it needs.</summary>
+    public const int SPARE_MOVES = 400;
 
-    public LevelGenerator(int seed = DEFAULT_SEED) => _seed = seed;
+    private static readonly Lazy<LevelCalibration> s_shipped = new(LevelCalibration.Shipped);
+
+    private readonly int _seed;
+    private readonly LevelCalibration? _calibration;
+
+    /// <summary>A generator; with the default seed it uses the calibration shipped with the tool unless given another.</summary>
+    public LevelGenerator(int seed = DEFAULT_SEED, LevelCalibration? calibration = null)
+    {
+        _seed = seed;
+        calibration ??= seed == DEFAULT_SEED ? s_shipped.Value : null;
+        _calibration = calibration != null && calibration.Seed == seed ? calibration : null;
+    }
 
     /// <summary>What shapes one level: its size, toughness, pickups, slack and the kinds it may use.</summary>
     private sealed record Plan(
         int Rows, double Strength, double PickupRate, double BigPickups, double Slack,
-        double Difficulty, int UnlockedAt, bool Early, CellsItemType[] Spotlight);
+        double Difficulty, int UnlockedAt, bool Early, CellsItemType[] Spotlight, double BotSlack = 1.3);
+
+    /// <summary>How one draw of a level is budgeted: by the bot's calibrated win, by the estimate, or with moves to spare.</summary>
+    private readonly record struct Draw(string Key, int Attempt, bool Spare);
+
+    private Draw DrawFor(bool replay, int number)
+    {
+        string key = LevelCalibration.Key(replay, number);
+        int attempt = _calibration != null && _calibration.TryGet(key, out var e) ? e.Attempt : 0;
+        return new Draw(key, attempt, false);
+    }
 
     /// <summary>Level 1 … 249 of the main run.</summary>
-    public BBSLevel Level(int number)
+    public BBSLevel Level(int number) => Level(number, DrawFor(false, number));
+
+    /// <summary>Replay level 1 … 196.</summary>
+    public BBSLevel Replay(int number) => Replay(number, DrawFor(true, number));
+
+    /// <summary>The given draw of a level (0 is the first) with moves to spare, for the bot to find out what it needs.</summary>
+    public BBSLevel Candidate(bool replay, int number, int attempt)
+    {
+        var draw = new Draw(LevelCalibration.Key(replay, number), attempt, true);
+        return replay ? Replay(number, draw) : Level(number, draw);
+    }
+
+    // Each draw has a stream of its own; the first draw's is the level's plain stream.
+    private LevelRandom Stream(int pool, int number, int attempt) => LevelRandom.For(_seed, pool + 8 * attempt, number);
+
+    private BBSLevel Level(int number, Draw draw)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(number, LEVEL_COUNT);
         if (number == 1)
-            return Tutorial();
-        var rng = LevelRandom.For(_seed, MAIN_POOL, number);
+            return Tutorial(draw);
+        var rng = Stream(MAIN_POOL, number, draw.Attempt);
         double d = Difficulty(number);
         bool breather = number % 10 == 5;
         bool milestone = number % 25 == 0;
@@ -76,16 +113,18 @@ public sealed class LevelGenerator
         double strength = (0.8 + 1.0 * d) * rng.Range(0.92, 1.08)
             * (breather ? 0.8 : 1.0) * (milestone ? 1.15 : 1.0) * (spotlight.Length > 0 ? 0.85 : 1.0);
         double slack = 2.2 - 0.9 * d + (breather ? 0.15 : 0.0);
-        var plan = new Plan(rows, strength, 0.5 - 0.1 * d, d, slack, d, number, number <= 12, spotlight);
-        return Build(plan, rng);
+        // Over the bot's own moves: generous early, tighter late, a little more on a breather.
+        double botSlack = 1.25 + 0.5 * (1 - d) + (breather ? 0.15 : 0.0);
+        var plan = new Plan(rows, strength, 0.5 - 0.1 * d, d, slack, d, number, number <= 12, spotlight, botSlack);
+        return Build(plan, rng, draw);
     }
 
     /// <summary>Replay level 1 … 196: remixes of the late main levels, a notch tougher, every kind in play.</summary>
-    public BBSLevel Replay(int number)
+    private BBSLevel Replay(int number, Draw draw)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(number, REPLAY_COUNT);
-        var rng = LevelRandom.For(_seed, REPLAY_POOL, number);
+        var rng = Stream(REPLAY_POOL, number, draw.Attempt);
         // Spread the pool over the difficulty of levels 140 … 249 so neighbours differ.
         int like = 140 + number * 61 % 110;
         double d = Difficulty(like);
@@ -93,8 +132,8 @@ public sealed class LevelGenerator
         int rows = Rows(d, rng, milestone ? 1.1 : 1.0);
         double strength = (0.8 + 1.0 * d) * 1.15 * rng.Range(0.92, 1.08) * (milestone ? 1.1 : 1.0);
         double slack = Math.Max(1.25, (2.2 - 0.9 * d) * 0.92);
-        var plan = new Plan(rows, strength, 0.5 - 0.1 * d, d, slack, d, int.MaxValue, false, []);
-        return Build(plan, rng);
+        var plan = new Plan(rows, strength, 0.5 - 0.1 * d, d, slack, d, int.MaxValue, false, [], 1.3);
+        return Build(plan, rng, draw);
     }
 
     /// <summary>Every file of the game, by path under the levels folder.</summary>
@@ -112,7 +151,7 @@ public sealed class LevelGenerator
         Math.Clamp((int)Math.Round((7 + 43 * Math.Pow(d, 0.85) * rng.Range(0.85, 1.1)) * size), MIN_ROWS, MAX_ROWS);
 
     // A small hand-made first level: a few ones over a pickup, a little roof of triangles, room to miss.
-    private static BBSLevel Tutorial()
+    private BBSLevel Tutorial(Draw draw)
     {
         var grid = new LevelGrid();
         grid.AddRows(2);
@@ -122,13 +161,13 @@ public sealed class LevelGenerator
         grid[1, 2] = Brick(CellsItemType.TRBR, 1);
         grid[1, 3] = Brick(CellsItemType.BRICK, 2);
         grid[1, 4] = Brick(CellsItemType.TRBL, 1);
-        var budget = Budget(grid, slack: 2.2);
-        return grid.ToLevel(Math.Max(10, budget.Moves), budget.Star1, budget.Star2, budget.Star3);
+        var budget = Budget(grid, slack: 2.2, draw, botSlack: 2.0);
+        return grid.ToLevel(draw.Spare ? budget.Moves : Math.Max(10, budget.Moves), budget.Star1, budget.Star2, budget.Star3);
 
         static LevelGrid.Slot Brick(CellsItemType kind, int number) => new() { Kind = kind, Number = number, Weight = 1 };
     }
 
-    private static BBSLevel Build(Plan plan, LevelRandom rng)
+    private BBSLevel Build(Plan plan, LevelRandom rng, Draw draw)
     {
         var grid = new LevelGrid();
         Compose(grid, plan, rng);
@@ -137,7 +176,7 @@ public sealed class LevelGenerator
         AssignNumbers(grid, plan, rng);
         if (!grid.AllReachable())
             throw new InvalidOperationException("generated a level with cells out of the balls' reach");
-        var budget = Budget(grid, plan.Slack);
+        var budget = Budget(grid, plan.Slack, draw, plan.BotSlack);
         return grid.ToLevel(budget.Moves, budget.Star1, budget.Star2, budget.Star3);
     }
 
@@ -363,7 +402,18 @@ public sealed class LevelGenerator
         }
     }
 
-    private static LevelBudget.Budget Budget(LevelGrid grid, double slack)
+    // The bot's calibrated win where there is one for this draw, else the estimate; a spare draw gets moves to spare.
+    private LevelBudget.Budget Budget(LevelGrid grid, double slack, Draw draw, double botSlack)
+    {
+        var estimate = Estimate(grid, slack);
+        if (draw.Spare)
+            return estimate with { Moves = SPARE_MOVES };
+        if (_calibration != null && _calibration.TryGet(draw.Key, out var e) && e.Attempt == draw.Attempt)
+            return LevelBudget.FromBot(Blocks(grid), e.BotMoves, e.BotScore, botSlack);
+        return estimate;
+    }
+
+    private static LevelBudget.Budget Estimate(LevelGrid grid, double slack)
     {
         var rows = new List<LevelBudget.Row>(grid.RowCount);
         for (int r = 0; r < grid.RowCount; r++)

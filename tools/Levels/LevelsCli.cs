@@ -24,6 +24,11 @@ public static class LevelsCli
                                   by default, counts as never ending)
           levels play FILE --window [--screenshot PREFIX]
                                   the same run shown in a window (PREFIX-volley.png, PREFIX-end.png)
+          levels verify DIR [--jobs N] [--seed N] [--aim NAME]
+                                  play every level file under DIR with the bot of play, N at a
+                                  time (all cores by default; a progress bar on a terminal), then
+                                  print a summary: won, lost, stuck, the moves left at each win,
+                                  stars reached, time, and every level not won; exit 1 if any
           levels --help           show this text
 
         On failure a verb prints one line "levels: FILE: message" on stderr and exits 1.
@@ -68,8 +73,13 @@ public static class LevelsCli
                 return GenerateCommand.Run(args[1..], stdout, stderr);
             case "play" when args.Length >= 2:
                 return PlayCommand.Run(args[1..], stdout, stderr);
+            case "verify" when args.Length >= 2:
+                return VerifyCommand.Run(args[1..], stdout, stderr, progressBar: ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected);
+            case BotRunner.WORKER_VERB:
+                return BotRunner.Work(args[1..], Console.In, stdout, stderr);
             case "dump":
             case "play":
+            case "verify":
             case "encode":
             case "generate":
             case "check":

@@ -49,6 +49,24 @@ public static class PlayCommand
         }
     }
 
+    /// <summary>Plays a decoded level headless with its own temporary data folder; the log stays quiet.</summary>
+    public static LevelPlayResult PlayQuietly(BBSLevel level, LevelPlayOptions options)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "carom-play-" + Guid.NewGuid().ToString("N"));
+        var quiet = Log.WriteToStderr;
+        Log.WriteToStderr = false;
+        try
+        {
+            return RunHeadless(level, options, data);
+        }
+        finally
+        {
+            Log.WriteToStderr = quiet;
+            GameServices.ResetAll();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     private static LevelPlayResult RunHeadless(BBSLevel level, LevelPlayOptions options, string data)
     {
         GameServices.ResetAll();
@@ -97,12 +115,17 @@ public static class PlayCommand
         return result;
     }
 
-    /// <summary>"12.bytes" is the level of index 11; a file of another name counts as a level past the first.</summary>
-    private static int IndexFromName(string file)
+    /// <summary>
+    /// "12.bytes" is the level of index 11, "ReplayLevels/12.bytes" the 12th replay level after the main run;
+    /// a file of another name counts as a level past the first.
+    /// </summary>
+    public static int IndexFromName(string file)
     {
         var name = Path.GetFileName(file);
+        bool replay = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(file))) == "ReplayLevels";
         if (name.EndsWith(".bytes", StringComparison.OrdinalIgnoreCase)) name = name[..^6];
-        return int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n - 1 : 1;
+        if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return 1;
+        return replay ? LevelGenerator.LEVEL_COUNT + n - 1 : n - 1;
     }
 
     private static bool TryParse(string[] args, TextWriter stdout, out Args? parsed, out string error)

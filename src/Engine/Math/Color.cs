@@ -35,6 +35,24 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Relative luminance of the colour as the WCAG defines it (sRGB channels clamped to 0…1, alpha ignored).</summary>
+    public float RelativeLuminance()
+    {
+        static float Linear(float c)
+        {
+            c = Math.Clamp(c, 0f, 1f);
+            return c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        }
+        return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+    }
+
+    /// <summary>WCAG contrast ratio of two opaque colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = a.RelativeLuminance(), lb = b.RelativeLuminance();
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
     /// <summary>Channel-wise product.</summary>
     public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
 

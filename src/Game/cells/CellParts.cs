@@ -21,17 +21,22 @@ public static class CellParts
         return null;
     }
 
-    private static readonly Color s_dark_number = new(0.13f, 0.12f, 0.25f, 1f);
+    // Nearly black, with a hint of the board's navy: it keeps 4.5:1 on every face too light for white.
+    private static readonly Color s_dark_number = new(0.05f, 0.04f, 0.10f, 1f);
     private static readonly Color s_dark_shade = new(0f, 0f, 0f, 0.38f);
     private static readonly Color s_light_shade = new(1f, 1f, 1f, 0.35f);
 
-    /// <summary>White numbers on most faces; on the lightest (lime, yellow, light green) a dark number reads better.</summary>
+    /// <summary>The number's colour on a face: white or nearly black, whichever stands out more.</summary>
+    public static Color NumberColorOn(Color face) =>
+        Color.ContrastRatio(Color.White, face) >= Color.ContrastRatio(s_dark_number, face) ? Color.White : s_dark_number;
+
+    /// <summary>Colours the number (and its shade) for the face it sits on.</summary>
     public static void FitNumberTo(Color face, TextRenderer? number, TextRenderer? shade)
     {
-        float r = Math.Min(face.R, 1f), g = Math.Min(face.G, 1f), b = Math.Min(face.B, 1f);
-        bool light = 0.299f * r + 0.587f * g + 0.114f * b > 0.8f;
-        if (number != null) number.Color = light ? s_dark_number : Color.White;
-        if (shade != null) shade.Color = light ? s_light_shade : s_dark_shade;
+        var clr = NumberColorOn(face);
+        bool dark = clr != Color.White;
+        if (number != null) number.Color = clr;
+        if (shade != null) shade.Color = dark ? s_light_shade : s_dark_shade;
     }
 
     private static readonly string?[] s_numbers = new string?[1024];

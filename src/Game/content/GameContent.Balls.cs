@@ -152,11 +152,19 @@ public static partial class GameContent
         palm.Color = Color.FromBytes(255, 224, 189);
         palm.ShadowColor = s_shadow;
         palm.SortingOrder = 61;
-        var txt = Child(root, "caption", new Vector2(0, 0.9f)).AddComponent<TextRenderer>();
+        // The caption sits over the bricks: a dark shade under the white letters keeps it readable on any colour.
+        var caption = Child(root, "caption", new Vector2(0, 0.9f));
+        var shade = caption.AddComponent<TextRenderer>();
+        shade.Bold = true;
+        shade.FontSize = 0.6f;
+        shade.Color = new Color(0.05f, 0.04f, 0.1f, 0.85f);
+        shade.Offset = new Vector2(0.04f, -0.05f);
+        shade.SortingOrder = 62;
+        var txt = caption.AddComponent<TextRenderer>();
         txt.Bold = true;
         txt.FontSize = 0.6f;
         txt.Color = Color.White;
-        txt.SortingOrder = 62;
+        txt.SortingOrder = 63;
         mb.txt = txt;
         return root;
     }

@@ -307,11 +307,10 @@ public static partial class GameContent
 
     private static Button FallButton(Transform panel)
     {
-        var button = BigButton(panel, "fall_btn", "Bring balls down", Orange, 0, 470, 108);
+        var button = BigButton(panel, "fall_btn", "Bring balls down", Orange, 0, 470, 108, ink: Ink);
         var row = button.Transform.Parent!.GameObject.GetComponent<RectLayout>()!;
         row.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(470, 108));
         var caption = button.GetComponentInChildren<UIText>(true)!;
-        caption.Color = Ink;
         caption.FontSize = 36;
         caption.Layout().Stretch().SizeDelta = new Vector2(-96, 0);
         caption.Layout().AnchoredPosition = new Vector2(38, 0);

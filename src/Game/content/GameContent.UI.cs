@@ -27,6 +27,24 @@ public static partial class GameContent
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
+    /// <summary>The least contrast of a label against what it is written on.</summary>
+    public const float MIN_LABEL_CONTRAST = 4.5f;
+
+    // The highlight across a big button's upper half; the label's top half sits on it.
+    private const float SHINE_ALPHA = 0.16f;
+
+    /// <summary>
+    /// The colour deepened step by step (hue kept) until white reads on it at the least label contrast,
+    /// also where a highlight of the given strength lightens it.
+    /// </summary>
+    public static Color DeepenedForWhite(Color color, float highlight = 0f)
+    {
+        var c = color;
+        for (int i = 0; i < 60 && Color.ContrastRatio(Color.White, Color.Lerp(c, Color.White, highlight)) < MIN_LABEL_CONTRAST; i++)
+            c = Shade(c, 0.97f);
+        return c;
+    }
+
     /// <summary>
     /// A modal pop-up canvas with its panel (shade, face, coloured header and title) and the opening and
     /// closing animation. Content goes into the panel, placed from its top edge.
@@ -82,19 +100,21 @@ public static partial class GameContent
     /// A big rounded button with a darker lip under it, placed from the top of its parent. The returned
     /// button's parent is the row that holds lip and button, which is what to show or hide.
     /// </summary>
-    private static Button BigButton(Transform parent, string name, string caption, Color color, float y, float width = 460, float height = 100)
+    private static Button BigButton(Transform parent, string name, string caption, Color color, float y, float width = 460, float height = 100, Color? ink = null)
     {
         var row = UIBuilder.Rect(parent, name + "_row").Place(s_top, new Vector2(0, y), new Vector2(width, height));
+        // White captions need a face deep enough; a dark caption reads on the bright face as it is.
+        if (ink == null) color = DeepenedForWhite(color, SHINE_ALPHA);
         var lip = UIBuilder.Image(row.Transform, "lip", Shade(color, 0.72f), height / 2);
         lip.RaycastTarget = false;
         lip.Layout().Stretch().AnchoredPosition = new Vector2(0, 8);
-        var button = UIBuilder.Button(row.Transform, name, caption, color, Color.White, 40, height / 2);
+        var button = UIBuilder.Button(row.Transform, name, caption, color, ink ?? Color.White, 40, height / 2);
         button.Layout().Stretch();
         button.PunchScale = true;
         var label = button.GetComponentInChildren<UIText>(true)!;
         label.Bold = true;
         // A faint highlight across the upper half makes the face read as raised.
-        var shine = UIBuilder.Image(button.Transform, "shine", Color.White.WithAlpha(0.16f), height / 2 - 8).Layout();
+        var shine = UIBuilder.Image(button.Transform, "shine", Color.White.WithAlpha(SHINE_ALPHA), height / 2 - 8).Layout();
         shine.Place(s_top, new Vector2(0, 6), new Vector2(width - 24, height * 0.42f));
         shine.GetComponent<UIImage>()!.RaycastTarget = false;
         shine.Transform.SetSiblingIndex(0);
@@ -104,7 +124,8 @@ public static partial class GameContent
     /// <summary>The round close button in the header's right corner.</summary>
     private static Button CloseButton(Transform panel, Color accent)
     {
-        var button = UIBuilder.Button(panel, "x_btn", "X", Color.White, accent, 40, 34);
+        // The cross in the header's colour, deepened where that colour is too light to read on white.
+        var button = UIBuilder.Button(panel, "x_btn", "X", Color.White, DeepenedForWhite(accent), 40, 34);
         button.Layout().Place(new Vector2(1, 0), new Vector2(-26, 28), new Vector2(68, 68));
         button.PunchScale = true;
         button.GetComponentInChildren<UIText>(true)!.Bold = true;

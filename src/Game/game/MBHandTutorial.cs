@@ -10,6 +10,7 @@ public sealed class MBHandTutorial : Component
     public void UpdateText(string a_txt)
     {
         if (txt != null) txt.Text = a_txt;
+        if (CellParts.ShadeOf(txt) is { } shade) shade.Text = a_txt;
     }
 
     protected override void Start()

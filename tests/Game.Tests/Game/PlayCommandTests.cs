@@ -15,13 +15,7 @@ public sealed partial class PlayCommandTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = LevelsCli.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => LevelContent.LevelsTool.Run(args);
 
     private string Put(BBSLevel level, string name = "fixture.bytes")
     {

@@ -35,6 +35,33 @@ public sealed class LevelBudgetTests
         Assert.True(budget.Moves >= 3);
     }
 
+    [Theory]
+    // blocks, bot moves, bot score, slack → moves, star2, star3
+    [InlineData(10, 8, 200, 1.5, 12, 200, 260)]
+    [InlineData(10, 8, 200, 1.0, 10, 200, 260)]   // at least two moves to spare
+    [InlineData(10, 3, 290, 1.3, 5, 290, 300)]    // star 3 never above the best play (Score(1) = 300)
+    [InlineData(4, 2, 40, 1.3, 4, 50, 60)]        // a bot at the least score: stars stay ordered above one star
+    public void The_bots_win_sets_moves_and_stars(int blocks, int botMoves, int botScore, double slack, int moves, int star2, int star3)
+    {
+        var b = LevelBudget.FromBot(blocks, botMoves, botScore, slack);
+        Assert.Equal((moves, 10 * blocks, star2, star3), (b.Moves, b.Star1, b.Star2, b.Star3));
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_budgeted_from_a_bot_win()
+    {
+        var table = LevelCalibration.Shipped();
+        Assert.Equal(LevelGenerator.LEVEL_COUNT + LevelGenerator.REPLAY_COUNT, table.Count);
+        Assert.Equal(table.Format(), LevelCalibration.Parse(table.Format()).Format());
+        for (int n = 1; n <= LevelGenerator.LEVEL_COUNT; n++)
+        {
+            Assert.True(table.TryGet(LevelCalibration.Key(false, n), out var e));
+            var level = GeneratedLevels.Level(n);
+            Assert.True(level.Moves >= e.BotMoves + 2, $"level {n}: {level.Moves} moves, the bot needed {e.BotMoves}");
+            Assert.True(level.Star1 < level.Star2 && level.Star2 < level.Star3, $"level {n}");
+        }
+    }
+
     [Fact]
     public void Pickups_shorten_the_estimate_and_slack_adds_moves()
     {
