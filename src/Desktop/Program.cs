@@ -7,7 +7,7 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--list-scenes]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--replay FILE] [--levels-path DIR] [--list-scenes]";
 
     /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
@@ -32,6 +32,9 @@ public static class Program
             return 0;
         }
         Log.OpenFile(Path.Combine(host.DataFolder, "carom.log"));
+        InputRecording? replay = null;
+        if (opts.Replay != null && (replay = InputRecording.Load(opts.Replay)) == null) return 64;
+        if (opts.LevelsPath != null) MBLBMain.LevelsPathSetting = Path.GetFullPath(opts.LevelsPath);
         var scene = opts.Scene ?? DesktopScenes.Default;
         if (!host.Scenes.Exists(scene))
         {
@@ -50,6 +53,15 @@ public static class Program
         });
         window.Opened += _ => host.Audio.Backend = new RaylibAudio();
         if (!window.Open()) return 2;
+        if (replay != null)
+        {
+            // Recorded events go in before the frame they were recorded for, as in a headless replay.
+            int next = 0;
+            window.BeforeFrame += frame =>
+            {
+                while (next < replay.Events.Count && replay.Events[next].Frame <= frame) replay.Events[next++].FeedTo(host.Input);
+            };
+        }
         host.LoadSceneNow(scene);
         int frames = opts.Frames ?? (opts.Screenshot != null ? 1 : 0);
         int code = window.Run(frames, opts.Screenshot);
@@ -57,11 +69,12 @@ public static class Program
         return code;
     }
 
-    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null);
+    internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null,
+        string? Replay = null, string? LevelsPath = null);
 
     internal static bool TryParse(string[] args, out Options options, out string error)
     {
-        string? scene = null, shot = null;
+        string? scene = null, shot = null, replayPath = null, levelsPath = null;
         int? frames = null;
         (int, int)? size = null;
         bool list = false, help = false;
@@ -97,12 +110,20 @@ public static class Program
                     { error = "--size needs a window size such as 720x1280"; return false; }
                     size = (w, h);
                     break;
+                case "--replay":
+                    replayPath = Next();
+                    if (string.IsNullOrWhiteSpace(replayPath)) { error = "--replay needs an input recording file"; return false; }
+                    break;
+                case "--levels-path":
+                    levelsPath = Next();
+                    if (string.IsNullOrWhiteSpace(levelsPath)) { error = "--levels-path needs a folder"; return false; }
+                    break;
                 case "--list-scenes": list = true; break;
                 case "--help" or "-h": help = true; break;
                 default: error = "unknown argument " + a; return false;
             }
         }
-        options = new Options(scene, frames, shot, list, help, size);
+        options = new Options(scene, frames, shot, list, help, size, replayPath, levelsPath);
         return true;
     }
 }

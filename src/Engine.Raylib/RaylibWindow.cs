@@ -37,6 +37,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Raised right before the window closes (a sound backend stops its device here).</summary>
     public event Action<RaylibWindow>? Closing;
 
+    /// <summary>Raised before each frame runs, after the real input was fed, with the frames drawn so far (a replay feeds here).</summary>
+    public event Action<long>? BeforeFrame;
+
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -120,6 +123,7 @@ public sealed class RaylibWindow : IDisposable
         if (!IsOpen || _drawer is null) return;
         UpdateScreen();
         FeedInput();
+        BeforeFrame?.Invoke(FramesDrawn);
         double dt = _options.FixedFrameSeconds ?? RL.Raylib.GetFrameTime();
         Host.RunFrame(dt);
 

@@ -10,8 +10,15 @@ public static class DesktopProcess
     /// <summary>The program beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
-    /// <summary>Runs the program; with a file size limit (in KiB) every file it writes stops there, as on a nearly full disk.</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90, int? fileSizeLimitKib = null)
+    /// <summary>The level tool beside the tests.</summary>
+    public static string LevelsDll => Path.Combine(AppContext.BaseDirectory, "levels.dll");
+
+    /// <summary>
+    /// Runs the program (or another one beside the tests); with a file size limit (in KiB) every file it writes
+    /// stops there, as on a nearly full disk.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90,
+        int? fileSizeLimitKib = null, string? program = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -31,7 +38,7 @@ public static class DesktopProcess
             psi.ArgumentList.Add(dotnet);
             psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         }
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(program ?? ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the program's log and store away from the user's own.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "carom-desktop-tests");

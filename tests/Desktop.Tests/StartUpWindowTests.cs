@@ -38,9 +38,9 @@ public class StartUpWindowTests(WindowSession session)
         Assert.True(Pixels.Distance(early[360, y - 30], GameContent.SceneBackground) <= 3, $"above the bar {early[360, y - 30]}");
 
         var later = Run(null, 30);
-        // The first level's scene: the blue title bar, and the board panel where the board goes.
-        Assert.True(Count(later, 600, 710, 20, GameContent.Blue, 3) > 100, $"title bar is {later[700, 20]}");
-        Assert.True(Pixels.Distance(later[360, 890], GameContent.BoardPanel) <= 3, $"board panel is {later[360, 890]}");
+        // The first level's scene: the upper bar across the top, and the empty upper part of the board under it.
+        Assert.True(Count(later, 200, 260, 170, GameContent.HudBar, 3) > 40, $"upper bar is {later[230, 170]}");
+        Assert.True(Pixels.Distance(later[360, 400], GameContent.GameBoardBack) <= 3, $"board panel is {later[360, 400]}");
         Assert.Equal(0, Count(later, 130, 190, y - 60, GameContent.LoadingFill, 20));
     }
 

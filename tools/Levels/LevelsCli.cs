@@ -16,6 +16,14 @@ public static class LevelsCli
           levels generate OUTDIR [--seed N]
                                   write the generated levels OUTDIR/1.bytes … 249.bytes and
                                   OUTDIR/ReplayLevels/1.bytes … 196.bytes (same seed, same bytes)
+          levels play FILE [--seed N] [--aim NAME] [--trace] [--last-chances N] [--level-idx N] [--volley-cap S]
+                                  play the level headless through the game with an aiming bot
+                                  (aims: lowest, random, sweep) and print one JSON line; --trace
+                                  adds a line per volley; a level that cannot end is reported in
+                                  the line's "error" and exits 1 (a volley over S game seconds, 300
+                                  by default, counts as never ending)
+          levels play FILE --window [--screenshot PREFIX]
+                                  the same run shown in a window (PREFIX-volley.png, PREFIX-end.png)
           levels --help           show this text
 
         On failure a verb prints one line "levels: FILE: message" on stderr and exits 1.
@@ -58,7 +66,10 @@ public static class LevelsCli
                 return CheckCommand.Run(args[1], stdout, stderr);
             case "generate" when args.Length >= 2:
                 return GenerateCommand.Run(args[1..], stdout, stderr);
+            case "play" when args.Length >= 2:
+                return PlayCommand.Run(args[1..], stdout, stderr);
             case "dump":
+            case "play":
             case "encode":
             case "generate":
             case "check":

@@ -16,6 +16,8 @@ public abstract class Collider : Component
 
     internal WorldShape Shape = new();
     internal Transform? Tracked;
+    // The next collider placed by the same transform.
+    internal Collider? NextOnTransform;
     internal int ShapeVersion;
     internal int Slot = -1;
     internal long Sequence;
@@ -98,6 +100,7 @@ public abstract class Collider : Component
         // The copy shares the original's cached geometry until it has its own.
         Shape = new WorldShape();
         Tracked = null;
+        NextOnTransform = null;
         Slot = -1;
         InGrid = false;
         Stamp = 0;

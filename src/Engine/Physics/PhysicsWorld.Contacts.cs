@@ -14,6 +14,12 @@ public sealed partial class PhysicsWorld
     // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
     // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
     private float _earsMinX, _earsMinY, _earsMaxX, _earsMaxY;
+    // Beside each moving collider, the still colliders it might touch while its bounds stay inside an area
+    // around it: a body walks the grid again only when it leaves that area or a still collider changes
+    // (counted by _stillVersion), so a ball in flight checks a handful of neighbours a step, not a grid cell's worth.
+    private NearArea[] _near = new NearArea[16];
+    private int[]?[] _nearLists = new int[16][];
+    private int _stillVersion;
     // The collision report handed to listeners, and whether a listener is holding it right now.
     private Collision? _report;
     private bool _reportOut;
@@ -33,6 +39,14 @@ public sealed partial class PhysicsWorld
         public float MinX, MinY, MaxX, MaxY;
         public int Stamp;
         public int Ears;
+    }
+
+    /// <summary>The area a moving collider's neighbour list holds for, the still-collider version it was made at, and its length.</summary>
+    private struct NearArea
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public int Version;
+        public int Count;
     }
 
     private readonly struct ByPair : IComparer<Contact>
@@ -96,6 +110,8 @@ public sealed partial class PhysicsWorld
         _listeningStatics = still;
         _listeningMoving = moving;
         _listenersDirty = false;
+        // Who hears may have changed, and with it which neighbours count.
+        _stillVersion++;
     }
 
     /// <summary>Called when a still collider is placed anew; its bounds join the hearing area if its object hears.</summary>
@@ -137,6 +153,7 @@ public sealed partial class PhysicsWorld
             var slots = _movingSlots;
             var info = _info;
             float off = _contactOffset;
+            var near = _near;
             for (int i = 0; i < _movingCount; i++)
             {
                 // Settled from the packed info where possible: most bodies are left without touching them.
@@ -146,9 +163,14 @@ public sealed partial class PhysicsWorld
                     if (!statics) continue;
                     if (body.MinX - off > _earsMaxX || body.MaxX + off < _earsMinX || body.MinY - off > _earsMaxY || body.MaxY + off < _earsMinY) continue;
                 }
+                ref var area = ref near[i];
+                bool held = area.Version == _stillVersion && body.MinX >= area.MinX && body.MaxX <= area.MaxX
+                            && body.MinY >= area.MinY && body.MaxY <= area.MaxY;
+                if (held && area.Count == 0) continue;
                 var bc = moving[i];
                 if (!bc.Shape.Valid) continue;
-                Touching(bc, bc.GameObject);
+                if (!held) Gather(i, bc, bc.GameObject, ref area);
+                Touching(i, bc, bc.GameObject, in area);
             }
             if (_next.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
         }
@@ -158,17 +180,25 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
-    private void Touching(Collider bc, GameObject go)
+    /// <summary>Lists the still colliders that could touch the body while its bounds stay within an area around it.</summary>
+    private void Gather(int index, Collider bc, GameObject go, ref NearArea area)
     {
         var s = bc.Shape;
+        // Room to move: about the body's own size, and never less than a quarter of a grid cell.
+        float room = MathF.Max(MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY), _grid.CellSize * 0.25f);
+        area.MinX = s.MinX - room; area.MinY = s.MinY - room;
+        area.MaxX = s.MaxX + room; area.MaxY = s.MaxY + room;
+        area.Version = _stillVersion;
+        area.Count = 0;
         float off = _contactOffset;
-        int stamp = ++_stamp;
-        CellRange(s, off, out int x0, out int y0, out int x1, out int y1);
-        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
-        x1 = Math.Min(x1, _grid.Nx - 1); y1 = Math.Min(y1, _grid.Ny - 1);
-        int triggerEars = go.TriggerListeners, collisionEars = go.CollisionListeners;
+        float minX = area.MinX - off, minY = area.MinY - off, maxX = area.MaxX + off, maxY = area.MaxY + off;
+        // A hair more than the reach, so a contact exactly on a cell border is never missed.
+        float hair = _grid.CellSize * 1e-3f;
+        int x0 = Math.Max(_grid.ColumnOf(minX - hair), 0), y0 = Math.Max(_grid.RowOf(minY - hair), 0);
+        int x1 = Math.Min(_grid.ColumnOf(maxX + hair), _grid.Nx - 1), y1 = Math.Min(_grid.RowOf(maxY + hair), _grid.Ny - 1);
         int bodyEars = EarsOf(go);
-        float minX = s.MinX - off, minY = s.MinY - off, maxX = s.MaxX + off, maxY = s.MaxY + off;
+        int stamp = ++_stamp;
+        var list = _nearLists[index] ??= new int[8];
         var info = _info;
         for (int y = y0; y <= y1; y++)
         {
@@ -177,36 +207,61 @@ public sealed partial class PhysicsWorld
                 int cell = y * _grid.Nx + x;
                 var items = _grid.Items[cell];
                 int n = _grid.Counts[cell];
-                for (int i = 0; i < n; i++)
+                for (int k = 0; k < n; k++)
                 {
-                    int slot = items![i];
-                    ref var near = ref info[slot];
-                    if (near.Stamp == stamp) continue;
-                    near.Stamp = stamp;
-                    // Most colliders met are out of reach or unheard: that is settled without touching them.
-                    if ((near.Ears | bodyEars) == 0) continue;
-                    if (near.MinX > maxX || near.MaxX < minX || near.MinY > maxY || near.MaxY < minY) continue;
-                    var c = _slots[slot]!;
-                    var o = c.Shape;
-                    bool trigger = bc.IsTrigger || c.IsTrigger;
-                    var og = c.GameObject;
-                    if (trigger ? (triggerEars | og.TriggerListeners) == 0 : (collisionEars | og.CollisionListeners) == 0) continue;
-                    // A collider below the body's own object belongs to it (a ball's inner trigger, say).
-                    if (c.Tracked!.IsChildOf(bc.Tracked!)) continue;
-                    float gap = WorldShape.Distance(s, o, out var normal, out var point);
-                    if (trigger ? gap > 0 : gap > off) continue;
-                    _next.Add(new Contact
-                    {
-                        Body = bc,
-                        Other = c,
-                        BodySeq = bc.Sequence,
-                        OtherSeq = c.Sequence,
-                        Trigger = trigger,
-                        Point = point,
-                        Normal = normal,
-                    });
+                    int slot = items![k];
+                    ref var other = ref info[slot];
+                    if (other.Stamp == stamp) continue;
+                    other.Stamp = stamp;
+                    // A pair nobody hears is never reported.
+                    if ((other.Ears | bodyEars) == 0) continue;
+                    if (other.MinX > maxX || other.MaxX < minX || other.MinY > maxY || other.MaxY < minY) continue;
+                    if (area.Count == list.Length) _nearLists[index] = list = Grow(list);
+                    list[area.Count++] = slot;
                 }
             }
+        }
+    }
+
+    private static int[] Grow(int[] list)
+    {
+        Array.Resize(ref list, list.Length * 2);
+        return list;
+    }
+
+    private void Touching(int index, Collider bc, GameObject go, in NearArea area)
+    {
+        var s = bc.Shape;
+        float off = _contactOffset;
+        int triggerEars = go.TriggerListeners, collisionEars = go.CollisionListeners;
+        float minX = s.MinX - off, minY = s.MinY - off, maxX = s.MaxX + off, maxY = s.MaxY + off;
+        var info = _info;
+        var list = _nearLists[index]!;
+        for (int k = 0; k < area.Count; k++)
+        {
+            int slot = list[k];
+            ref var near = ref info[slot];
+            // Most neighbours are out of reach: that is settled without touching them.
+            if (near.MinX > maxX || near.MaxX < minX || near.MinY > maxY || near.MaxY < minY) continue;
+            var c = _slots[slot]!;
+            var o = c.Shape;
+            bool trigger = bc.IsTrigger || c.IsTrigger;
+            var og = c.GameObject;
+            if (trigger ? (triggerEars | og.TriggerListeners) == 0 : (collisionEars | og.CollisionListeners) == 0) continue;
+            // A collider below the body's own object belongs to it (a ball's inner trigger, say).
+            if (c.Tracked!.IsChildOf(bc.Tracked!)) continue;
+            float gap = WorldShape.Distance(s, o, out var normal, out var point);
+            if (trigger ? gap > 0 : gap > off) continue;
+            _next.Add(new Contact
+            {
+                Body = bc,
+                Other = c,
+                BodySeq = bc.Sequence,
+                OtherSeq = c.Sequence,
+                Trigger = trigger,
+                Point = point,
+                Normal = normal,
+            });
         }
     }
 

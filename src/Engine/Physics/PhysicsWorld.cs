@@ -76,9 +76,8 @@ public sealed partial class PhysicsWorld
             var t = _moved[i];
             _moved[i] = null!;
             t.PhysicsQueued = false;
-            var comps = t.GameObject.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider { Slot: >= 0 } c && c.Tracked == t && t.Version != c.ShapeVersion) Refresh(c);
+            for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
+                if (t.Version != c.ShapeVersion) Refresh(c);
         }
         _movedCount = 0;
     }
@@ -126,7 +125,8 @@ public sealed partial class PhysicsWorld
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
-        c.Tracked.Colliders++;
+        c.NextOnTransform = c.Tracked.FirstCollider;
+        c.Tracked.FirstCollider = c;
         c.InGrid = false;
         _live++;
         _listenersDirty = true;
@@ -139,13 +139,24 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         if (c.InGrid) Unfile(c);
         if (c.OnBody) RemoveMoving(c);
-        c.Tracked!.Colliders--;
+        Unlink(c);
         _listenersDirty = true;
         _slots[c.Slot] = null;
+        _stillVersion++;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = c.Slot;
         c.Slot = -1;
         _live--;
+    }
+
+    private static void Unlink(Collider c)
+    {
+        var t = c.Tracked!;
+        if (t.FirstCollider == c) t.FirstCollider = c.NextOnTransform;
+        else
+            for (var p = t.FirstCollider; p != null; p = p.NextOnTransform)
+                if (p.NextOnTransform == c) { p.NextOnTransform = c.NextOnTransform; break; }
+        c.NextOnTransform = null;
     }
 
     internal void RefreshIfMoved(Collider c)
@@ -173,6 +184,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (c.OnBody) return;
+        _stillVersion++;
         File(c);
         if (c.InGrid) StillPlaced(in info);
     }
@@ -193,7 +205,10 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _moving, _moving.Length * 2);
             Array.Resize(ref _movingSlots, _moving.Length);
+            Array.Resize(ref _near, _moving.Length);
+            Array.Resize(ref _nearLists, _moving.Length);
         }
+        _near[_movingCount].Version = -1;
         c.MovingIndex = _movingCount;
         _movingSlots[_movingCount] = c.Slot;
         _moving[_movingCount++] = c;
@@ -207,6 +222,8 @@ public sealed partial class PhysicsWorld
         var last = _moving[--_movingCount];
         _moving[i] = last;
         _movingSlots[i] = _movingSlots[_movingCount];
+        _near[i] = _near[_movingCount];
+        (_nearLists[i], _nearLists[_movingCount]) = (_nearLists[_movingCount], _nearLists[i]);
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
         c.OnBody = false;
@@ -316,6 +333,7 @@ public sealed partial class PhysicsWorld
             cell *= 2;
         }
         _grid.Reset(MathF.Floor(minX / cell - 2) * cell, MathF.Floor(minY / cell - 2) * cell, cell, nx, ny);
+        _stillVersion++;
         _rebuilding = true;
         try
         {

@@ -39,7 +39,13 @@ internal sealed class WorldShape
         Radius = radius;
         HasArea = false;
         Z = z;
-        Finish();
+        // The general finish, worked out for a single point: a moving ball comes through here every step.
+        float x = center.X, y = center.Y;
+        MinX = x - radius; MinY = y - radius; MaxX = x + radius; MaxY = y + radius;
+        CX = x; CY = y;
+        BoundRadius = radius;
+        Valid = float.IsFinite(radius) && float.IsFinite(x) && float.IsFinite(y) && radius >= 0 && radius < FarLimit
+                && MinX > -FarLimit && MinY > -FarLimit && MaxX < FarLimit && MaxY < FarLimit;
     }
 
     public void SetPolygon(ReadOnlySpan<Vector2> points, float z)

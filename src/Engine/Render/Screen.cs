@@ -12,6 +12,9 @@ public sealed class Screen
     /// <summary>Dots per inch (96 on a plain desktop).</summary>
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>Pixels at the bottom that an overlay strip (the banner) covers; canvases lay out above them.</summary>
+    public int ReservedBottom { get; set; }
+
     /// <summary>Raised after the size changed.</summary>
     public event Action? Resized;
 

@@ -10,7 +10,9 @@ public sealed class Routine
 {
     internal enum State { Frame, GameTime, RealTime, EndOfFrame, Fixed, Until, Other, Done }
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator, with the ones it nests in below it (most routines never nest).
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal State WaitState;
     internal double WakeAt;
     internal long SetInFrame;
@@ -28,8 +30,11 @@ public sealed class Routine
     /// <summary>Stops the routine; it will not resume.</summary>
     public void Stop()
     {
+        if (WaitState == State.Done) return;
         WaitState = State.Done;
-        Stack.Clear();
+        Owner.RunningRoutines--;
+        Top = null;
+        Outer?.Clear();
         Condition = null;
         Awaited = null;
     }

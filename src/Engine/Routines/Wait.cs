@@ -3,7 +3,10 @@ namespace Carom.Engine;
 /// <summary>What a routine yields to wait. Yielding null waits for the next frame.</summary>
 public abstract class Wait
 {
-    private protected Wait() { }
+    // Which point of the frame resumes the wait, so the runner reads it instead of testing the wait's class.
+    internal readonly Routine.State Kind;
+
+    private protected Wait(Routine.State kind) => Kind = kind;
 
     /// <summary>Resumes after the given game seconds (follows the time scale).</summary>
     public static Wait Seconds(float seconds) => new GameSeconds(seconds);
@@ -23,9 +26,9 @@ public abstract class Wait
     /// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
     public static Wait While(Func<bool> condition) => new UntilWait(() => !condition());
 
-    internal sealed class GameSeconds(float s) : Wait { public readonly float SecondsToWait = s; }
-    internal sealed class RealSecondsWait(float s) : Wait { public readonly float SecondsToWait = s; }
-    internal sealed class EndOfFrameWait : Wait;
-    internal sealed class FixedStepWait : Wait;
-    internal sealed class UntilWait(Func<bool> c) : Wait { public readonly Func<bool> Condition = c; }
+    internal sealed class GameSeconds(float s) : Wait(Routine.State.GameTime) { public readonly float SecondsToWait = s; }
+    internal sealed class RealSecondsWait(float s) : Wait(Routine.State.RealTime) { public readonly float SecondsToWait = s; }
+    internal sealed class EndOfFrameWait() : Wait(Routine.State.EndOfFrame);
+    internal sealed class FixedStepWait() : Wait(Routine.State.Fixed);
+    internal sealed class UntilWait(Func<bool> c) : Wait(Routine.State.Until) { public readonly Func<bool> Condition = c; }
 }

@@ -28,6 +28,8 @@ public abstract class Component : EngineObject
     // Place in the phase lists: the order it was added in, and the lists (bits of ComponentKind.Phases) holding it.
     internal long AddedOrder;
     internal int Listed;
+    // Routines this component owns that have not finished, so stopping them costs nothing when there are none.
+    internal int RunningRoutines;
     private bool _idle;
 
     /// <summary>The object this component is attached to.</summary>
@@ -140,6 +142,7 @@ public abstract class Component : EngineObject
     {
         _gameObject = null;
         Awoken = Started = OnEnableCalled = AwaitingDeferred = false;
+        RunningRoutines = 0;
         IsDestroyed = false;
     }
 }

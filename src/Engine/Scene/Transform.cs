@@ -4,34 +4,47 @@ namespace Carom.Engine;
 
 /// <summary>
 /// Position, rotation about z and scale of a game object, relative to its parent. World values are
-/// cached and recomputed lazily; any change marks the subtree dirty and bumps <see cref="Version"/>.
+/// cached and recomputed lazily; a change marks the subtree dirty, and <see cref="Version"/> moves on when
+/// the world values are next read.
 /// </summary>
 public sealed class Transform
 {
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
+    // Cosine and sine of the local rotation, worked out when it is set: most objects never turn, and the
+    // rotation matrix costs a remainder and two trigonometric calls.
+    private float _cos = 1f, _sin;
     private Transform? _parent;
     // Made with the first child: most objects (a cell's parts) never have any.
     private List<Transform>? _children;
 
+    // A dirty transform's whole subtree is dirty too, so marking stops at the first transform already dirty:
+    // a ball moved every step touches only itself, not the visuals below it that nobody has read since.
     private bool _dirty = true;
+    private int _version;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private Vector3 _lossyScale = Vector3.One;
     private float _worldRotation;
 
-    // Colliders placed by this transform; when it moves they are queued for the physics world's next sync.
-    internal int Colliders;
+    // Colliders placed by this transform (linked through the colliders); when it moves they are queued for the
+    // physics world's next sync. A dirty transform with colliders is always queued.
+    internal Collider? FirstCollider;
     internal bool PhysicsQueued;
+    // The world those colliders are in, set when the first one is placed.
+    internal PhysicsWorld? World;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
 
-    /// <summary>Increases whenever this transform or an ancestor changes; lets caches notice movement cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>Increases (by the time it is read) whenever this transform or an ancestor has changed; lets caches notice movement cheaply.</summary>
+    public int Version
+    {
+        get { Refresh(); return _version; }
+    }
 
     /// <summary>The parent transform, or null at the root of a scene.</summary>
     public Transform? Parent => _parent;
@@ -63,7 +76,7 @@ public sealed class Transform
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkDirty(); }
+        set { SetLocalRotation(value); MarkDirty(); }
     }
 
     /// <summary>World position.</summary>
@@ -157,7 +170,7 @@ public sealed class Transform
         {
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
-            _localRotation = parent is null ? rot : rot - parent.Rotation;
+            SetLocalRotation(parent is null ? rot : rot - parent.Rotation);
             MarkDirty();
             Position = pos;
         }
@@ -215,41 +228,42 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
-    private void MarkDirty()
+    private void SetLocalRotation(float degrees)
     {
-        Version++;
-        if (Colliders > 0 && !PhysicsQueued) QueueForPhysics();
-        if (_dirty) { BumpChildren(this); return; }
-        _dirty = true;
-        if (_children is null) return;
-        foreach (var c in _children) c.MarkDirty();
+        _localRotation = degrees;
+        var m = Matrix3x2.CreateRotation(degrees * Mathf.Deg2Rad);
+        (_cos, _sin) = (m.M11, m.M12);
     }
 
-    // A dirty parent's children are already dirty, but their versions still need to move on.
-    private static void BumpChildren(Transform t)
+    private void MarkDirty()
     {
-        if (t._children is null) return;
-        foreach (var c in t._children)
-        {
-            c.Version++;
-            c._dirty = true;
-            if (c.Colliders > 0 && !c.PhysicsQueued) c.QueueForPhysics();
-            BumpChildren(c);
-        }
+        if (FirstCollider != null && !PhysicsQueued) QueueForPhysics();
+        // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
+        if (_dirty) return;
+        _dirty = true;
+        var children = _children;
+        if (children is null) return;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void QueueForPhysics()
     {
         PhysicsQueued = true;
-        GameObject.Host.Physics.TransformMoved(this);
+        (World ??= GameObject.Host.Physics).TransformMoved(this);
     }
 
+    // The check is inlined into every world read; the work is done apart, only after a change.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty) return;
-        float r = _localRotation * Mathf.Deg2Rad;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(r)
-                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_dirty) Recompute();
+    }
+
+    private void Recompute()
+    {
+        // Scale, then rotation, then translation, written out.
+        float sx = _localScale.X, sy = _localScale.Y;
+        var local = new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _localPosition.X, _localPosition.Y);
         if (_parent is null)
         {
             _world = local;
@@ -266,5 +280,6 @@ public sealed class Transform
             _worldRotation = _parent._worldRotation + _localRotation;
         }
         _dirty = false;
+        _version++;
     }
 }

@@ -117,11 +117,13 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>
     /// Writes every pending change in one transaction; false if the write failed (the changes then stay pending).
     /// Never waits for another writer. A failure is logged once, and again only when the problem changes.
+    /// Inside a <see cref="Batch"/> it writes nothing yet: the batch's end saves.
     /// </summary>
     public bool Save()
     {
         lock (_lock)
         {
+            if (_batchDepth > 0) return true;
             if (!_clearAll && _changed.Count == 0) return true;
             if (_disposed) return false;
             try
@@ -216,6 +218,8 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_lock)
         {
             if (_disposed) return;
+            // Closing ends any batch still open: what was set is kept.
+            _batchDepth = 0;
             Save();
             _disposed = true;
             CloseConnection();

@@ -5,7 +5,8 @@ namespace Carom.Engine;
 /// <summary>
 /// The root of a screen-space UI tree, drawn over the world in <see cref="SortOrder"/> (higher on top) and
 /// hit by the pointer before anything beneath. Its rectangle is the screen in canvas units: the screen
-/// scaled from <see cref="ReferenceResolution"/> by a blend of the width and height ratios. Children are drawn
+/// scaled from <see cref="ReferenceResolution"/> (see <see cref="ScaleMode"/>), less the strip that the screen
+/// reserves at its bottom (a banner) unless <see cref="IgnoreReservedArea"/> is set. Children are drawn
 /// depth first in child order, so later siblings are on top. A canvas below another canvas is a layer of its
 /// own, full screen. A <see cref="Modal"/> canvas dims the screen and blocks the pointer everywhere beneath it.
 /// </summary>
@@ -24,8 +25,17 @@ public sealed class Canvas : Component, IOverlay
     /// <summary>The screen size the layout is designed for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
 
-    /// <summary>0 scales with the width ratio, 1 with the height ratio, between blends them (logarithmically).</summary>
+    /// <summary>How the reference resolution is scaled to the screen.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+
+    /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales with the width ratio, 1 with the height ratio, between blends them (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Lays out over the whole screen, the reserved bottom strip included (the banner's own canvas, full-screen ads).</summary>
+    public bool IgnoreReservedArea { get; set; }
+
+    /// <summary>The screen height this canvas lays out in, in pixels: the screen less its reserved bottom strip.</summary>
+    public int LayoutHeight => IgnoreReservedArea ? Host.Screen.Height : Math.Max(1, Host.Screen.Height - Math.Max(0, Host.Screen.ReservedBottom));
 
     /// <summary>Dims the whole screen with <see cref="ModalDim"/> and blocks the pointer to everything beneath.</summary>
     public bool Modal { get; set; }
@@ -40,7 +50,12 @@ public sealed class Canvas : Component, IOverlay
         {
             var s = Host.Screen;
             float rw = ReferenceResolution.X > 0 ? s.Width / ReferenceResolution.X : 1;
-            float rh = ReferenceResolution.Y > 0 ? s.Height / ReferenceResolution.Y : 1;
+            float rh = ReferenceResolution.Y > 0 ? LayoutHeight / ReferenceResolution.Y : 1;
+            if (ScaleMode == CanvasScaleMode.Expand)
+            {
+                float e = MathF.Min(rw, rh);
+                return e > 0 && float.IsFinite(e) ? e : 1;
+            }
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             float log = MathF.Log2(rw) * (1 - m) + MathF.Log2(rh) * m;
             float f = MathF.Pow(2, log);
@@ -54,7 +69,7 @@ public sealed class Canvas : Component, IOverlay
         get
         {
             float f = ScaleFactor;
-            return new UIRect(0, 0, Host.Screen.Width / f, Host.Screen.Height / f);
+            return new UIRect(0, 0, Host.Screen.Width / f, LayoutHeight / f);
         }
     }
 

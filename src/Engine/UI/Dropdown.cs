@@ -92,7 +92,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (owner is not null)
         {
             canvas.ReferenceResolution = owner.ReferenceResolution;
+            canvas.ScaleMode = owner.ScaleMode;
             canvas.MatchWidthOrHeight = owner.MatchWidthOrHeight;
+            canvas.IgnoreReservedArea = owner.IgnoreReservedArea;
         }
         _list = canvas.GameObject;
         var root = canvas.Transform;

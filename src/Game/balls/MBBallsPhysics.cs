@@ -13,7 +13,8 @@ public class MBBallsPhysics : Component
     /// <summary>Ball radius in the ball's own unscaled units, shared by every ball.</summary>
     public static readonly float Radius = 0.5f;
 
-    private const float SAME_POSITION_SQR = 1e-10f;
+    private const float SAME_POSITION = 1e-5f;
+    private const float SAME_POSITION_PER_UNIT = 1e-6f;
 
     private static readonly int s_balls_layer = Layers.NameToLayer("balls");
     private static readonly int s_bricks_layer = Layers.NameToLayer("bricks");
@@ -24,12 +25,16 @@ public class MBBallsPhysics : Component
     protected bool _is_stopped;
     protected bool _ghost_flag;
 
+    private Collider? _collider;
     private Routine? _move_routine;
     private Routine? _force_move_routine;
     // Bumped by every start and stop, so a routine can tell that a hit callback stopped or restarted its ball.
     private int _motion_generation;
 
     public bool IsStopped => _is_stopped;
+
+    /// <summary>The ball's own collider (on its object): what casts meet and what cells feel passing.</summary>
+    protected Collider? BallCollider => _collider ??= GetComponent<Collider>();
 
     /// <summary>True while the motion routine runs.</summary>
     public bool IsMoving => _move_routine is { IsRunning: true };
@@ -73,6 +78,8 @@ public class MBBallsPhysics : Component
     {
         if (flag != _ghost_flag) _need_recalculate = true;
         _ghost_flag = flag;
+        // A ghost is a trigger volume: the solid bricks it passes through feel it enter as a trigger contact.
+        if (BallCollider is { } c) c.IsTrigger = flag;
     }
 
     public bool IsGhost() => _ghost_flag;
@@ -102,6 +109,9 @@ public class MBBallsPhysics : Component
 
     private IEnumerator MoveTheBall(Vector3 direction, int generation)
     {
+        // Held for the whole flight: every step walks to them, so they are looked up once.
+        var t = Transform;
+        var clock = Host.Time;
         _current_direction = Vector3.Normalize(direction);
         while (true)
         {
@@ -109,7 +119,9 @@ public class MBBallsPhysics : Component
             _need_recalculate = false;
             if (found is not { } segment) { Finished(generation); yield break; }
 
-            while (Vector3.DistanceSquared(Transform.Position, segment.ToPosition) >= SAME_POSITION_SQR)
+            var walk = new Walk(t.Position, segment.ToPosition);
+            bool arrived = walk.Over;
+            while (!arrived)
             {
                 if (_need_recalculate)
                 {
@@ -118,8 +130,9 @@ public class MBBallsPhysics : Component
                     _need_recalculate = false;
                     if (found is not { } again) { Finished(generation); yield break; }
                     segment = again;
+                    walk = new Walk(t.Position, segment.ToPosition);
                 }
-                Step(segment.ToPosition, _speed * Host.Time.Delta);
+                arrived = Step(t, ref walk, _speed * clock.Delta);
                 yield return Wait.NextFixedStep;
             }
 
@@ -136,9 +149,13 @@ public class MBBallsPhysics : Component
 
     private IEnumerator forceMoveTheBall(Vector3 move_to_pos, Action? finish)
     {
-        while (Vector3.DistanceSquared(Transform.Position, move_to_pos) >= SAME_POSITION_SQR)
+        var t = Transform;
+        var clock = Host.Time;
+        var walk = new Walk(t.Position, move_to_pos);
+        bool arrived = walk.Over;
+        while (!arrived)
         {
-            Step(move_to_pos, _speed * Host.Time.Delta);
+            arrived = Step(t, ref walk, _speed * clock.Delta);
             yield return Wait.NextFixedStep;
         }
         _force_move_routine = null;
@@ -150,37 +167,65 @@ public class MBBallsPhysics : Component
         if (generation == _motion_generation) _move_routine = null;
     }
 
-    // Moves toward the target by at most the step, landing on it exactly when it is within reach.
-    private void Step(Vector3 to, float step)
+    /// <summary>
+    /// A straight walk to a point: its way and length are worked out once, and each step only advances along
+    /// it. Arrival is decided from the distance left, never by reading the position back, which through a
+    /// scaled and moved panel never equals the target to the last bit.
+    /// </summary>
+    private struct Walk
     {
-        var pos = Transform.Position;
-        var delta = to - pos;
-        float dist = delta.Length();
-        PlaceAt(dist <= step || dist == 0 ? to : pos + delta * (step / dist));
+        public readonly Vector3 To;
+        public readonly Vector3 Way;
+        public float Left;
+
+        public Walk(Vector3 from, Vector3 to)
+        {
+            To = to;
+            var d = to - from;
+            Left = d.Length();
+            Way = Left > 0 ? d / Left : Vector3.Zero;
+        }
+
+        // A walk that starts where it ends (a sweep from the contact position) is over at once. The tolerance
+        // follows the coordinates' own float precision, which coarsens as the panel is scaled up and moved away.
+        public readonly bool Over => Left <= SAME_POSITION + SAME_POSITION_PER_UNIT * (MathF.Abs(To.X) + MathF.Abs(To.Y));
+    }
+
+    // Moves along the walk by the step; true when the distance left was within it and the ball now stands on the target.
+    private bool Step(Transform t, ref Walk walk, float step)
+    {
+        if (walk.Left <= step)
+        {
+            PlaceAt(t, walk.To);
+            return true;
+        }
+        walk.Left -= step;
+        PlaceAt(t, t.Position + walk.Way * step);
+        return false;
     }
 
     private int _parent_version = -1;
     private Transform? _parent_seen;
     private System.Numerics.Matrix3x2 _parent_inverse;
-    private float _parent_z, _parent_scale_z;
+    private float _parent_z, _parent_z_per_world;
 
     // The same placement as setting the world position, with the parent's inverse kept while the parent stays put:
     // every ball moves every fixed step, its panel almost never.
-    private void PlaceAt(Vector3 world)
+    private void PlaceAt(Transform t, Vector3 world)
     {
-        var t = Transform;
         var parent = t.Parent;
         if (parent is null) { t.LocalPosition = world; return; }
         if (!ReferenceEquals(parent, _parent_seen) || parent.Version != _parent_version)
         {
             if (!System.Numerics.Matrix3x2.Invert(parent.LocalToWorld, out _parent_inverse)) _parent_inverse = System.Numerics.Matrix3x2.Identity;
             _parent_z = parent.Position.Z;
-            _parent_scale_z = parent.LossyScale.Z;
+            float scale_z = parent.LossyScale.Z;
+            _parent_z_per_world = scale_z == 0 ? 0 : 1f / scale_z;
             _parent_seen = parent;
             _parent_version = parent.Version;
         }
         var p = Vector2.Transform(new Vector2(world.X, world.Y), _parent_inverse);
-        float z = _parent_scale_z == 0 ? 0 : (world.Z - _parent_z) / _parent_scale_z;
+        float z = (world.Z - _parent_z) * _parent_z_per_world;
         t.LocalPosition = new Vector3(p.X, p.Y, z);
     }
 }

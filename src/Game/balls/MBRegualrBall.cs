@@ -31,9 +31,11 @@ public class MBRegualrBall : MBBallsPhysics, IBall
     public void SetActive(bool flag)
     {
         _isActive = flag;
-        // An inactive ball keeps its object (and its place in the pool) but is not drawn.
+        // An inactive ball keeps its object (and its place in the pool) but is neither drawn nor met by a cast:
+        // the aim preview must not stop on a ball nobody sees.
         if (sprite != null)
             foreach (var r in sprite.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = flag;
+        if (BallCollider is { } c) c.Enabled = flag;
     }
 
     public bool IsActive() => _isActive;

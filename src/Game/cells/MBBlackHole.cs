@@ -16,8 +16,6 @@ public sealed class MBBlackHole : MBCell, IMBCell
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     public void Swallo()
     {
         if (_start_destroy) return;
@@ -31,21 +29,9 @@ public sealed class MBBlackHole : MBCell, IMBCell
         BeginDestroy();
     }
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (swallow_anim != null && !swallow_anim.IsInState(FINISH_DISAPEAR)) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => swallow_anim == null || swallow_anim.IsInState(FINISH_DISAPEAR);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj))
-        {
-            Swallo();
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-        if (ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
+    protected override void BeforeBallReport() => Swallo();
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
 }

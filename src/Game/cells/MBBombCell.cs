@@ -16,8 +16,6 @@ public sealed class MBBombCell : MBCell, IMBCell
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     public void UpdateNumber(int number)
     {
         if (_start_destroy || Number == null) return;
@@ -34,24 +32,11 @@ public sealed class MBBombCell : MBCell, IMBCell
         Explosion?.Play();
     }
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
-        if (Explosion != null && Explosion.isPlaying()) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => Settled(aure) && !(Explosion != null && Explosion.isPlaying());
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj))
-        {
-            aure?.Play(CellAnimations.AURE);
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-        if (ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
+    protected override void BeforeBallReport() => Pulse(aure);
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
 
     protected override void OnCloned(Component original) => _number_shade = null;
 }

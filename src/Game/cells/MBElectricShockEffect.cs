@@ -5,6 +5,9 @@
 public sealed class MBElectricShockEffect : Component
 {
     public Template? LightningPref;
+
+    /// <summary>Where the bolts start (a point above the board, say); the effect's own object when unset.</summary>
+    public GameObject? BoltsFrom;
     private Stack<MBLaserBeam> cache = new();
     private Dictionary<GameObject, bool> end_targets = new();
 
@@ -31,6 +34,7 @@ public sealed class MBElectricShockEffect : Component
             return;
         }
         beam.GameObjTarget = target_game_obj;
+        beam.StartdWorldPoint = BoltsFrom ? BoltsFrom!.Transform.Position : null;
         end_targets[target_game_obj] = true;
         beam.Play(_ =>
         {

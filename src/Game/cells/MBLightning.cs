@@ -82,8 +82,7 @@ public sealed class MBLightning : MBCell, IMBCell
     {
         if (_start_destroy)
         {
-            if (_pulse_playing > 0 || (Bubble != null && Bubble.IsPlaying)) return;
-            GameObject.Destroy();
+            base.Update();
             return;
         }
         if (BeamsSource == null) { Idle = _pulse_playing == 0; return; }
@@ -95,27 +94,15 @@ public sealed class MBLightning : MBCell, IMBCell
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj)) _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        if (ReportsWall(obj))
-        {
-            PlayBubble();
-            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-    }
+    // No bolt may outlive the cell it comes from: removal waits for every bolt in flight.
+    protected override bool EffectsOver() => _pulse_playing == 0 && !(Bubble != null && Bubble.IsPlaying);
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        var obj = collision.GameObject;
-        if (ReportsBall(obj)) _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        if (ReportsWall(obj))
-        {
-            PlayBubble();
-            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        }
-    }
+    protected override void BeforeWallReport() => PlayBubble();
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void OnCollisionEnter(Collision collision) => ReportCollision(collision);
+    protected override void BallTouched(Collision collision) => _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+    protected override void WallTouched(Collision collision) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
 
     protected override void OnCloned(Component original)
     {

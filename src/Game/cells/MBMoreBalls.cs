@@ -28,7 +28,7 @@ public sealed class MBMoreBalls : MBCell, IMBCell
     protected override void Awake()
     {
         _txt = CountText;
-        Idle = !_start_destroy;
+        base.Awake();
     }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
@@ -90,40 +90,17 @@ public sealed class MBMoreBalls : MBCell, IMBCell
         PartiSys?.Play();
     }
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (PartiSys is { Alive: true } || !_text_destroy_anim_end) return;
-        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
-        if (_collect_anim) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => PartiSys is not { Alive: true } && _text_destroy_anim_end && Settled(aure) && !_collect_anim;
 
-    private bool Listening => !_collected;
+    // One pickup is collected once: after that no ball and no wall is heard.
+    protected override bool Hears => !_collected;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!Listening) return;
-        var obj = other.GameObject;
-        if (ReportsBall(obj))
-        {
-            aure?.Play(CellAnimations.AURE);
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-        if (Listening && ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (!Listening) return;
-        var obj = collision.GameObject;
-        if (ReportsBall(obj))
-        {
-            aure?.Play(CellAnimations.AURE);
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        }
-        if (Listening && ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
-    }
+    protected override void BeforeBallReport() => Pulse(aure);
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void OnCollisionEnter(Collision collision) => ReportCollision(collision);
+    protected override void BallTouched(Collision collision) => _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+    protected override void WallTouched(Collision collision) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
 
     protected override void OnCloned(Component original)
     {

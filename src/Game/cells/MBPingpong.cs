@@ -9,36 +9,14 @@ public sealed class MBPingpong : MBCell, IMBCell
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     public void StartDestroy() => BeginDestroy();
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => Settled(aure);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj))
-        {
-            aure?.Play(CellAnimations.AURE);
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-        if (ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        var obj = collision.GameObject;
-        if (ReportsBall(obj))
-        {
-            aure?.Play(CellAnimations.AURE);
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        }
-        if (ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
-    }
+    protected override void BeforeBallReport() => Pulse(aure);
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void OnCollisionEnter(Collision collision) => ReportCollision(collision);
+    protected override void BallTouched(Collision collision) => _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+    protected override void WallTouched(Collision collision) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
 }

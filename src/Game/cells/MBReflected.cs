@@ -12,28 +12,17 @@ public sealed class MBReflected : MBCell, IMBCell
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     /// <summary>Called by the rules when they turn a ball.</summary>
     public void BallReflected()
     {
         if (_start_destroy) return;
-        aure?.Play(CellAnimations.AURE);
+        Pulse(aure);
     }
 
     public void StartDestroy() => BeginDestroy();
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => Settled(aure);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj)) _ball_strategy!.Hit(_row_idx, _col_idx, this, obj);
-        if (ReportsWall(obj)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other.GameObject);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
 }

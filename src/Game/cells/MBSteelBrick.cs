@@ -17,8 +17,6 @@ public sealed class MBSteelBrick : MBCell, IMBCell, IBallHited
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     public void BallHited(GameObject ball, Vector3 direction)
     {
         if (_start_destroy) return;
@@ -32,14 +30,6 @@ public sealed class MBSteelBrick : MBCell, IMBCell, IBallHited
 
     public void StartDestroy() => BeginDestroy();
 
-    protected override void Update()
-    {
-        if (_start_destroy) GameObject.Destroy();
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        // A ball's trigger entry is not a hit: steel only feels bounces.
-        if (ReportsWall(other.GameObject)) _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-    }
+    // A ball's trigger entry is not a hit: steel only feels bounces.
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
 }

@@ -9,8 +9,6 @@ public sealed class MBStrongerBall : MBCell, IMBStrongerBall, IMBCell
         init_strategy?.Init(row_idx, col_idx, this);
     }
 
-    protected override void Awake() => Idle = !_start_destroy;
-
     private void PlayWaves()
     {
         if (Waves != null && !Waves.IsPlaying) Waves.Play();
@@ -23,40 +21,13 @@ public sealed class MBStrongerBall : MBCell, IMBStrongerBall, IMBCell
         BeginDestroy();
     }
 
-    protected override void Update()
-    {
-        if (!_start_destroy) return;
-        if (Waves != null && Waves.IsPlaying) return;
-        GameObject.Destroy();
-    }
+    protected override bool EffectsOver() => !(Waves != null && Waves.IsPlaying);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (ReportsBall(obj))
-        {
-            PlayWaves();
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-        if (ReportsWall(obj))
-        {
-            PlayWaves();
-            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
-        }
-    }
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        var obj = collision.GameObject;
-        if (ReportsBall(obj))
-        {
-            PlayWaves();
-            _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        }
-        if (ReportsWall(obj))
-        {
-            PlayWaves();
-            _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
-        }
-    }
+    protected override void BeforeBallReport() => PlayWaves();
+    protected override void BeforeWallReport() => PlayWaves();
+    protected override void BallEntered(Collider other) => _ball_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void WallEntered(Collider other) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, other);
+    protected override void OnCollisionEnter(Collision collision) => ReportCollision(collision);
+    protected override void BallTouched(Collision collision) => _ball_strategy!.Hit(_row_idx, _col_idx, this, collision);
+    protected override void WallTouched(Collision collision) => _side_wall_hit_strategy!.Hit(_row_idx, _col_idx, this, collision);
 }

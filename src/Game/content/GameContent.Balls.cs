@@ -50,6 +50,8 @@ public static partial class GameContent
     {
         var root = new GameObject("regular_ball") { Tag = "ball", Layer = Layers.Balls };
         root.Transform.LocalScale = new Vector3(BALL_SCALE, BALL_SCALE, BALL_SCALE);
+        // Solid, so the aim preview meets a resting ball; it turns into a trigger while the ball is a ghost, so
+        // the bricks it passes through feel it, and pass-through cells feel it either way.
         root.AddComponent<CircleCollider>().Radius = MBBallsPhysics.Radius;
         root.AddComponent<KinematicBody>();
         var mb = root.AddComponent<MBRegualrBall>();

@@ -28,7 +28,7 @@ public static partial class GameContent
         host.Templates.Register(paths[CellsItemType.MORE_BALLS], BuildMoreBalls);
         RegisterSpecialCells(host);
         host.Scenes.Register(BOARD_DEMO_SCENE, _ => BuildBoardDemo(host));
-        host.Scenes.Register(SPECIAL_CELLS_DEMO_SCENE, _ => BuildSpecialCellsDemo(host));
+        RegisterSpecialCellsDemo(host);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 at = default)
@@ -330,7 +330,7 @@ public static partial class GameContent
             mb.UpdateBrickColor(DataCenter.Instance.MORE_BALLS_COLOR);
         }
         public void Init(int row_idx, int col_idx, MBLaser mb) =>
-            mat.GetItem(row_idx, col_idx)?.Accept(new LaserCellVisitor(item => mb.UpdateDirection(item.Direction == LaserCellItem.Driection.HORIZONTAL), true));
+            mat.GetItem(row_idx, col_idx)?.Accept(new LaserCellVisitor(item => mb.UpdateDirection(item.Direction == LaserCellItem.Driection.HORIZONTAL ? MBLaser.Direction.HORIZONTAL : MBLaser.Direction.VERTICAL), true));
         public void Init(int row_idx, int col_idx, MBPingpong mb) { }
         public void Init(int row_idx, int col_idx, MBReflected mb) { }
         public void Init(int row_idx, int col_idx, MBLightning mb) { }

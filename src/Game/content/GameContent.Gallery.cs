@@ -14,16 +14,17 @@ public static partial class GameContent
         ["popup_quit_app"] = (PopupType.QUIT_APP, true),
         ["popup_message"] = (PopupType.MESSAGE, true),
         ["popup_coins_reached"] = (PopupType.COINS_REACHED, true),
+        ["popup_buy_boost"] = (PopupType.BUY_BST, true),
     };
 
     private static void RegisterPopupGallery(Host host)
     {
         host.Scenes.Register(POPUP_GALLERY_SCENE, _ =>
         {
-            BuildGamePlaceholder();
+            SceneCanvas("game", "Level", Blue);
             var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
             gallery.Types = [PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK,
-                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED];
+                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.BUY_BST];
             gallery.Cycle = true;
         });
         foreach (var (name, (type, video)) in PopupScenes)
@@ -31,7 +32,7 @@ public static partial class GameContent
             host.Scenes.Register(name, _ =>
             {
                 if (type == PopupType.QUIT_APP) BuildMapPlaceholder();
-                else BuildGamePlaceholder();
+                else SceneCanvas("game", "Level", Blue);
                 var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
                 gallery.Types = [type];
                 gallery.OfferVideo = video;

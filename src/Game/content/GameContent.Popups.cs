@@ -74,19 +74,7 @@ public static partial class GameContent
         Label(panel.Transform, "hint", "Get more moves and finish the level.", 30, InkSoft, 212, 50);
 
         offer.BuyBtn = BigButton(panel.Transform, "buy_btn", "+4 moves", Green, 300, 500);
-        var caption = offer.BuyBtn.Transform.Find("Caption")!.GameObject.GetComponent<UIText>()!;
-        caption.Align = TextAlign.Left;
-        caption.Layout().Stretch().SizeDelta = new Vector2(-80, 0);
-        // The price sits in a darker chip at the right end of the buy button.
-        var chip = UIBuilder.Image(offer.BuyBtn.Transform, "price_chip", new Color(0f, 0f, 0f, 0.16f), 34);
-        chip.RaycastTarget = false;
-        chip.Layout().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(178, 68));
-        Coin(chip.Transform, "coin", new Vector2(0, 0.5f), new Vector2(10, 0), 50);
-        var price = UIBuilder.Text(chip.Transform, "price", "10", 40, Color.White, TextAlign.Left);
-        price.Layout().Stretch().SizeDelta = new Vector2(-76, 0);
-        price.Layout().AnchoredPosition = new Vector2(30, 0);
-        price.Bold = true;
-        offer.Price = price;
+        offer.Price = PriceChip(offer.BuyBtn, 178, 0.16f);
 
         offer.VideoBtn = BigButton(panel.Transform, "video_btn", "Watch a video: +2 moves", Blue, 420, 500);
         offer.VideoBtn.GetComponentInChildren<UIText>(true)!.FontSize = 34;

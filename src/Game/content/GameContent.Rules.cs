@@ -45,23 +45,10 @@ public static partial class GameContent
 
     private static void BuildFittedBoard(Host host)
     {
-        var cam = new GameObject("Main Camera", host).AddComponent<Camera>();
-        cam.OrthographicSize = FITTED_BOARD_CAMERA_SIZE;
-        cam.Background = Color.FromBytes(24, 28, 46);
-        host.Templates.Load(GAME_EFFECTS_PATH)?.Instantiate();
-
-        var panel = new GameObject("game_panel", host);
+        var panel = DemoPanel(host, FITTED_BOARD_CAMERA_SIZE, out var size);
+        var background = Camera.Main(host)?.Background ?? Color.Black;
         var demo = panel.AddComponent<FittedBoardDemo>();
-        var gd = DataCenter.Instance.CurrentGameData;
-        var size = new Vector2(
-            gd.GP_COLS_COUNT * gd.COL_GB_SIZE + (gd.GP_COLS_COUNT - 1) * gd.COL_MARGIN_SIZE,
-            gd.GP_ROW_COUNT * gd.ROW_GB_SIZE + (gd.GP_ROW_COUNT - 1) * gd.ROW_MARGIN_SIZE);
-        var back = panel.AddComponent<SpriteRenderer>();
-        back.Shape = SpriteShape.RoundedRect;
-        back.Size = size + new Vector2(0.3f, 0.3f);
-        back.CornerRadius = 0.3f;
-        back.Color = Color.FromBytes(34, 40, 64);
-        back.SortingLayer = -1;
+        host.Templates.Load(GAME_EFFECTS_PATH)?.Instantiate();
 
         demo.cell_container = Child(panel, "cells_container");
         demo.left_wall = BuildWall(panel, "left_wall", new Vector2(0.5f - WALL_EDGE / 2, 0), vertical: true);
@@ -77,7 +64,7 @@ public static partial class GameContent
         var cover = Child(panel, "cover", new Vector2(0, size.Y / 2 + 20f)).AddComponent<SpriteRenderer>();
         cover.Shape = SpriteShape.Rect;
         cover.Size = new Vector2(size.X + 4f, 40f);
-        cover.Color = cam.Background;
+        cover.Color = background;
         cover.SortingLayer = 4;
 
         var count = Child(panel, "balls_count_txt").AddComponent<TextRenderer>();
@@ -119,20 +106,35 @@ public static partial class GameContent
         r.SortingLayer = 5;
     }
 
-    /// <summary>Fourteen rows of blocks and triangles with a few pickups; numbers grow upward and the bottom row is soft.</summary>
+    /// <summary>Fourteen rows of blocks and triangles with pickups and a few special cells; numbers grow upward and the bottom row is soft.</summary>
     public static BBSLevel FittedBoardLevel()
     {
         var level = new BBSLevel { Moves = 30, Star1 = 100, Star2 = 300, Star3 = 600 };
         BBSCellType[] kinds = [BBSCellType.BRICK, BBSCellType.BRICK, BBSCellType.TRTL, BBSCellType.BRICK, BBSCellType.TRBR, BBSCellType.BRICK, BBSCellType.TRTR];
-        for (int r = 0; r < 14; r++)
+        for (byte r = 0; r < 14; r++)
         {
-            for (int c = 0; c < 7; c++)
+            for (byte c = 0; c < 7; c++)
             {
                 if ((r * 5 + c * 3) % 7 == 2) continue;
+                IBBSLevelCell? special = (r, c) switch
+                {
+                    (2, 5) => new BBSBombCell { row = r, col = c, number = 2 },
+                    (4, 0) => new BBSLazerCell { row = r, col = c },
+                    (5, 3) => new BBSSteelCell { row = r, col = c },
+                    (6, 6) => new BBSLightningCell { row = r, col = c },
+                    (7, 2) => new BBSStrongerBallCell { row = r, col = c },
+                    (9, 4) => new BBSPingpongCell { row = r, col = c },
+                    _ => null,
+                };
+                if (special != null)
+                {
+                    level.Data.Add(special);
+                    continue;
+                }
                 bool pickup = (r * 3 + c) % 13 == 6;
                 var type = pickup ? BBSCellType.MORE_BALLS : kinds[(r + c) % kinds.Length];
                 short number = pickup ? (short)(1 + r % 2) : (short)(1 + r * 2 + (r * 7 + c * 5) % 4);
-                level.Data.Add(new BBSNumberedLevelCell { row = (byte)r, col = (byte)c, number = number, type = type });
+                level.Data.Add(new BBSNumberedLevelCell { row = r, col = c, number = number, type = type });
             }
         }
         return level;

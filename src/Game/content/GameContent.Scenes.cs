@@ -6,7 +6,11 @@ public static partial class GameContent
     public const string START_UP_SCENE = "start_up_scene";
 
     /// <summary>Only the scenes and the loading bar: for a host whose pop-ups a test supplies itself.</summary>
-    internal static void RegisterScenesOnly(Host host) => RegisterScenes(host);
+    internal static void RegisterScenesOnly(Host host)
+    {
+        RegisterScenes(host);
+        RegisterGameScene(host);
+    }
 
     private static readonly Color s_boardPanel = Color.FromBytes(38, 45, 74);
 
@@ -27,9 +31,8 @@ public static partial class GameContent
             var keep = new GameObject("NoDestroy").AddComponent<VRNNoDestroyGameObj>();
             new GameObject("StartUp").AddComponent<MBStartUp>().NoDestoryObject = keep;
         });
-        // Stand-ins until the level map and the game board exist.
+        // A stand-in until the level map exists.
         if (!host.Scenes.Exists(MainFlow.MAP_SCENE)) host.Scenes.Register(MainFlow.MAP_SCENE, _ => BuildMapPlaceholder());
-        if (!host.Scenes.Exists(MainFlow.GAME_SCENE)) host.Scenes.Register(MainFlow.GAME_SCENE, _ => BuildGamePlaceholder());
         host.Templates.Register(DataCenter.LOADING_PATH, BuildLoading);
         RegisterPopupGallery(host);
     }
@@ -115,23 +118,5 @@ public static partial class GameContent
         Label(card, "caption", "NEXT LEVEL", 32, InkSoft, 60, 44, bold: true);
         map.LevelText = Label(card, "level", "Level 1", 84, Ink, 110, 110, bold: true);
         map.PlayBtn = BigButton(card, "play_btn", "Play", Green, 290);
-    }
-
-    private static void BuildGamePlaceholder()
-    {
-        var t = SceneCanvas("game", "Level", Blue);
-        var game = t.GameObject.AddComponent<MBGamePlaceholder>();
-        game.BackBtn = BigButton(t, "back_btn", "Back", Shade(Blue, 0.8f), 28, 150, 84);
-        game.BackBtn.Transform.Parent!.GameObject.GetComponent<RectLayout>()!.Place(Vector2.Zero, new Vector2(24, 28), new Vector2(150, 84));
-        game.BackBtn.GetComponentInChildren<UIText>(true)!.FontSize = 34;
-        game.LevelText = Label(t, "level", "Level 1", 60, Color.White, 28, 84, 360, bold: true);
-        t.Find("title")!.GameObject.SetActive(false);
-
-        // Where the board will be: a dark panel like the board's own.
-        var card = Card(t, 360, 560, BoardPanel);
-        Label(card, "caption", "THE BOARD IS ON ITS WAY", 30, Color.FromBytes(150, 160, 204), 60, 44, bold: true);
-        game.MovesText = Label(card, "moves", "", 40, Color.White, 120, 60, bold: true);
-        game.WinBtn = BigButton(card, "win_btn", "Win the level", Green, 240);
-        game.LoseBtn = BigButton(card, "lose_btn", "Lose the level", Red, 370);
     }
 }

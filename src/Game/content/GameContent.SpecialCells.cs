@@ -42,11 +42,19 @@ public static partial class GameContent
         host.Templates.Register(paths[CellsItemType.STRONGER_BALL], BuildStrongerBall);
     }
 
-    /// <summary>Adds the electric-shock bolts to an object (the game board's), with the game's bolt template.</summary>
-    public static MBElectricShockEffect AddElectricShockEffect(GameObject on)
+    /// <summary>
+    /// Adds the electric-shock bolts to an object (the game board's), with the game's bolt template; given a
+    /// point in the object's space (above the board), the bolts come down from there.
+    /// </summary>
+    public static MBElectricShockEffect AddElectricShockEffect(GameObject on, Vector3? bolts_from = null)
     {
         var fx = on.AddComponent<MBElectricShockEffect>();
         fx.LightningPref = on.Host.Templates.Load(ELECTRIC_SHOCK_BOLT_PATH);
+        if (bolts_from is { } at)
+        {
+            fx.BoltsFrom = Child(on, "bolts_from");
+            fx.BoltsFrom.Transform.LocalPosition = at;
+        }
         return fx;
     }
 

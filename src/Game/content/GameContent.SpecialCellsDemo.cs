@@ -5,6 +5,21 @@ public static partial class GameContent
 {
     public const string SPECIAL_CELLS_DEMO_SCENE = "special_cells_demo";
 
+    /// <summary>The same board played by the rules with real volleys, on a panel fitted to the window.</summary>
+    public const string SPECIAL_CELLS_PLAY_SCENE = "special_cells_play";
+
+    private static void RegisterSpecialCellsDemo(Host host)
+    {
+        host.Scenes.Register(SPECIAL_CELLS_DEMO_SCENE, _ => BuildSpecialCellsDemo(host));
+        host.Scenes.Register(SPECIAL_CELLS_PLAY_SCENE, _ =>
+        {
+            DataCenter.Instance.CurrentGameData.CurrentLevel = SpecialCellsDemoLevel();
+            BuildFittedBoard(host);
+            // A full volley from the first shot, so every cell is crossed within a few seconds.
+            if (host.Scenes.Find("game_panel")?.GetComponent<FittedBoardDemo>() is { } play) play.StartBalls = 40;
+        });
+    }
+
     /// <summary>Rows of numbered blocks with every special kind among them, two of each where the show needs two.</summary>
     public static BBSLevel SpecialCellsDemoLevel()
     {

@@ -111,6 +111,26 @@ public static partial class GameContent
         return button;
     }
 
+    /// <summary>
+    /// Moves a buy button's caption to the left and puts the price in a darker chip with a coin at its right
+    /// end; returns the price label.
+    /// </summary>
+    private static UIText PriceChip(Button button, float width, float shade)
+    {
+        var caption = button.Transform.Find("Caption")!.GameObject.GetComponent<UIText>()!;
+        caption.Align = TextAlign.Left;
+        caption.Layout().Stretch().SizeDelta = new Vector2(-80, 0);
+        var chip = UIBuilder.Image(button.Transform, "price_chip", new Color(0f, 0f, 0f, shade), 34);
+        chip.RaycastTarget = false;
+        chip.Layout().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(width, 68));
+        Coin(chip.Transform, "coin", new Vector2(0, 0.5f), new Vector2(10, 0), 50);
+        var price = UIBuilder.Text(chip.Transform, "price", "10", 40, Color.White, TextAlign.Left);
+        price.Layout().Stretch().SizeDelta = new Vector2(-76, 0);
+        price.Layout().AnchoredPosition = new Vector2(30, 0);
+        price.Bold = true;
+        return price;
+    }
+
     /// <summary>A gold coin: a darker rim, a lighter face and a star.</summary>
     private static RectLayout Coin(Transform parent, string name, Vector2 anchor, Vector2 at, float size)
     {

@@ -13,6 +13,9 @@ public static partial class GameContent
         RegisterBalls(host);
         RegisterGame(host);
         RegisterRules(host);
+        RegisterGameScene(host);
+        RegisterHud(host);
+        RegisterServices(host);
         RegisterReskin(host);
         RegisterLevelBuilder(host);
     }
@@ -23,6 +26,7 @@ public static partial class GameContent
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
     static partial void RegisterRules(Host host);
+    static partial void RegisterServices(Host host);
     static partial void RegisterReskin(Host host);
     static partial void RegisterLevelBuilder(Host host);
 }

@@ -53,6 +53,9 @@ public sealed class MBPopupGallery : Component
             go.GetComponentInChildren<IMBQuitApp>(true)?.setCallBacks(close, close, close, close);
             go.GetComponentInChildren<IMsgPopUp>(true)?.SetData("Good to know",
                 "Balls bounce off the walls and the bricks. Clear every brick to win the level.", close);
+            var boost = BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL);
+            go.GetComponentInChildren<IBuyBoost>(true)?.SetData(DataCenter.Instance.bstToGameObjDict.GetValueOrDefault(EBoost.STRONG_BALL),
+                boost.Title, boost.Description, boost.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), close, _ => close());
             var coins = go.GetComponentInChildren<IMBCoinsReached>(true);
             coins?.SetData(MainFlow.COINS_REACHED_TEXT, close, () => coins.PlayClaimAnimation(close));
         }, null), false);

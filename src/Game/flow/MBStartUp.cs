@@ -20,6 +20,9 @@ public sealed class MBStartUp : Component
 
     protected override void Start()
     {
+        // A stored mute holds from the first frame, whether or not this screen has a sound button.
+        MBMuteSounds.ApplyStored(Host);
+        if (NoDestoryObject != null) NoDestoryObject.GameObject.GetOrAddComponent<VRNMBSysEvents>();
         MainFlow.Instance._target = NoDestoryObject;
         var loading = DataCenter.Instance.LoadingGameObj;
         if (loading == null) return;

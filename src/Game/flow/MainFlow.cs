@@ -263,8 +263,14 @@ public sealed class MainFlow
             // Decided before the progress moves on: only a first win pays.
             int coins = CoinsLevelManager.GetCoinsForLevel(gd.LevelIdx);
             var user = UserData.Instance;
-            user.HightestAvailableLevel = Math.Max(_level_idx + 1, user.HightestAvailableLevel);
-            user.SetLevelStars(gd.LevelIdx, stars);
+            // The coins are paid with the win, in the same save: a game closed on the coins pop-up keeps them,
+            // and a level that has moved on can never pay again.
+            using (Host.Current?.Store.Batch())
+            {
+                if (coins > 0) EconomyManager.Instance.AddCoins(coins);
+                user.HightestAvailableLevel = Math.Max(_level_idx + 1, user.HightestAvailableLevel);
+                user.SetLevelStars(gd.LevelIdx, stars);
+            }
             RateUsManager.Instance.TryPushPopUp(() => PushCoinsReacedDailog(coins, () => pushWinDialog(score, stars)));
         }
 
@@ -278,9 +284,8 @@ public sealed class MainFlow
             var template = Popup(PopupType.COINS_REACHED);
             if (template == null)
             {
-                // Without the pop-up the coins are still paid and the win still shown.
+                // The coins were paid with the win; without the pop-up the win is still shown.
                 Log.Error("the coins reached pop up is missing");
-                EconomyManager.Instance.AddCoins(coins);
                 finish();
                 return;
             }
@@ -289,11 +294,8 @@ public sealed class MainFlow
             {
                 var reached = go.GetComponentInChildren<IMBCoinsReached>(true);
                 if (reached == null) return;
-                Action collect = () =>
-                {
-                    EconomyManager.Instance.AddCoins(coins);
-                    reached.PlayClaimAnimation(() => { pm.PopDialog(); finish(); });
-                };
+                // Only shows what the win has already paid.
+                Action collect = () => reached.PlayClaimAnimation(() => { pm.PopDialog(); finish(); });
                 reached.SetData(COINS_REACHED_TEXT, collect, collect);
             }, null), true);
         }

@@ -96,7 +96,7 @@ public sealed class MBLBMain : Component
         if (parent == null) return;
         // The grid's bottom row sits on the window's bottom edge, its left edge at its share of the width.
         var left = camera.ScreenToWorldPoint(new Vector3(GridScreenLeft * Host.Screen.Width, Host.Screen.Height, 0));
-        parent.Position = new Vector3(left.X + _cells_width.X * f / 2, left.Y + 0.2f, 0);
+        parent.Position = new Vector3(left.X + _cells_width.X * f / 2, left.Y + 0.45f, 0);
     }
 
     public void Load()

@@ -29,6 +29,7 @@ public class LayoutTests
         var host = new HeadlessHost();
         host.Screen.SetSize(w, h);
         var canvas = UIBuilder.Canvas("ui");
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
         canvas.MatchWidthOrHeight = match;
         var r = UIBuilder.Rect(canvas.Transform, "r");
         r.AnchorMin = aMin;
@@ -68,6 +69,34 @@ public class LayoutTests
         var after = host.Render.DrawList.Commands.Single(c => c.Source == bar.GameObject);
         AssertRect(new UIRect(0, 1180, 720, 100), new UIRect(before.X, before.Y, before.W, before.H).Transformed(before.Transform));
         AssertRect(new UIRect(0, 2360, 1440, 200), new UIRect(after.X, after.Y, after.W, after.H).Transformed(after.Transform));
+    }
+
+    public static TheoryData<int, int, int, UIRect> ExpandCases => new()
+    {
+        // screen, reserved bottom → screen rect of a 600 × 1200 card placed from the top centre at y 40
+        { 720, 1280, 0, new(60, 40, 600, 1200) },
+        // Landscape: the height sets the scale, so the card ends above the bottom edge instead of below it.
+        { 1000, 800, 0, new(312.5f, 25, 375, 750) },
+        // Narrow portrait: the width sets the scale; with the blend the card would be cut at both sides.
+        { 540, 1280, 0, new(45, 30, 450, 900) },
+        // A banner strip of 80 px: the layout area ends above it.
+        { 720, 1280, 80, new(78.75f, 37.5f, 562.5f, 1125) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExpandCases))]
+    public void An_expanding_canvas_keeps_the_whole_reference_layout_on_screen(int w, int h, int reserved, UIRect expected)
+    {
+        var host = new HeadlessHost();
+        host.Screen.SetSize(w, h);
+        host.Screen.ReservedBottom = reserved;
+        var canvas = UIBuilder.Canvas("ui");
+        var card = UIBuilder.Rect(canvas.Transform, "card").Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(600, 1200));
+        var r = card.ScreenRect;
+        AssertRect(expected, r);
+        Assert.True(r.Bottom <= h - reserved + 0.01f && r.X >= 0 && r.Right <= w);
+        canvas.IgnoreReservedArea = true;
+        Assert.Equal(h, canvas.CanvasRect.H * canvas.ScaleFactor, 2);
     }
 
     internal static void AssertRect(UIRect expected, UIRect actual)

@@ -172,6 +172,26 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
+    public void The_preview_passes_a_ball_left_inactive_in_the_pool_and_stops_at_it_once_it_is_active()
+    {
+        // In the way up of a straight shot that otherwise comes back down onto the ball at the launch point.
+        var pooled = _panel.Ball(new Vector2(0, 0), scale: GameContent.BALL_SCALE);
+        var aim = Screen(_start + new Vector3(0, 5, 0));
+        pooled.SetActive(false);
+
+        _host.Input.FeedPointerDown(aim);
+        _host.RunFrames(1);
+        Assert.Equal(4, Shown);
+        _host.Input.FeedPointerUp(aim);
+        _host.RunFrames(1);
+
+        pooled.SetActive(true);
+        _host.Input.FeedPointerDown(aim);
+        _host.RunFrames(1);
+        Assert.Equal(2, Shown);
+    }
+
+    [Fact]
     public void Dragging_reuses_the_pooled_preview_objects()
     {
         _surface.OnPointerDown(At(_start + new Vector3(3, 3, 0)));

@@ -43,7 +43,7 @@ public sealed class TestFloor : Component
 
 /// <summary>
 /// A small playing panel: side and top walls, the game's floor (named "bottom_wall") that grounds balls, and
-/// bricks on the "bricks" layer. Positions are panel-local; the panel sits at the origin with a scale.
+/// bricks on the "bricks" layer. Positions are panel-local; the panel sits at an offset (the origin by default) with a scale.
 /// </summary>
 public sealed class TestPanel
 {
@@ -53,12 +53,13 @@ public sealed class TestPanel
     public readonly GameObject Left, Right, Top, Bottom;
     public readonly TestFloor Floor;
 
-    public TestPanel(HeadlessHost host, float width = 12f, float height = 13f, float scale = 1f)
+    public TestPanel(HeadlessHost host, float width = 12f, float height = 13f, float scale = 1f, Vector2 offset = default)
     {
         Host = host;
         Size = new Vector2(width, height);
         Panel = new GameObject("game_panel", host);
         Panel.Transform.LocalScale = new Vector3(scale, scale, scale);
+        Panel.Transform.LocalPosition = new Vector3(offset, 0);
         Left = Wall("left_wall", new Vector2(-width / 2 - 0.5f, 0), new Vector2(1, height + 2));
         Right = Wall("right_wall", new Vector2(width / 2 + 0.5f, 0), new Vector2(1, height + 2));
         Top = Wall("top_wall", new Vector2(0, height / 2 + 0.5f), new Vector2(width + 2, 1));

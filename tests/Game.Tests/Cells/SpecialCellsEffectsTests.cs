@@ -157,6 +157,19 @@ public sealed class SpecialCellsEffectsTests : IDisposable
         Assert.Single(board.GetComponentsInChildren<MBLaserBeam>());
     }
 
+    [Fact]
+    public void Shock_bolts_come_down_from_the_point_given_above_the_board()
+    {
+        var board = new GameObject("game_board", Host);
+        board.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var shock = GameContent.AddElectricShockEffect(board, new Vector3(0, 8, 0));
+        var block = Target(new Vector2(2, 4));
+        shock.Pulse(block, null);
+        var line = board.GetComponentInChildren<MBLaserBeam>()!.GetComponent<LineRenderer>()!;
+        Host.RunFrames(2);
+        Assert.Equal(new Vector3(0, 9, 0), line.GetPosition(0));
+    }
+
     // A win right after a lightning hit: the struck block is destroyed by the hit and the whole board is
     // taken apart while the bolt still flies. The lightning cell stays until its bolt is back, the bolt
     // never looks at the destroyed block again, and only then does the cell go.

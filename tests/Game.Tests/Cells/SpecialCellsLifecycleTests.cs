@@ -101,6 +101,7 @@ public sealed class SpecialCellsLifecycleTests : IDisposable
         var fx = bomb.Explosion!;
         fx.multiplier = 3f;
         var systems = fx.GetComponentsInChildren<ParticleSystem>();
+        Assert.True(systems.Count >= 3);
         bomb.StartDestroy();
         Assert.All(systems, ps =>
         {

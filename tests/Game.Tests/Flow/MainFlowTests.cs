@@ -18,7 +18,8 @@ public sealed class MainFlowTests : IDisposable
         _h.WriteLevel(path ?? MainFlow.GetLevelResPath(idx));
         EconomyManager.Instance.Init(null);
         MainFlow.Instance.RunGame(idx);
-        _h.Host.RunFrames(1);
+        // The scene loads, then its board builds on the next frame.
+        _h.Host.RunFrames(2);
         Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);
         Assert.Equal(idx, Game.LevelIdx);
     }
@@ -43,7 +44,8 @@ public sealed class MainFlowTests : IDisposable
         Assert.Single(cells);
         Assert.Equal((BBSCellType.TRTL, (short)5), (cells[0].type, cells[0].number));
         Assert.Single(level.Data.OfType<BBSBombCell>());
-        Assert.Equal(0, Game.BallsCount);
+        // The flow resets the count to 0; the board then starts the level with a volley of one ball.
+        Assert.Equal(1, Game.BallsCount);
         Assert.IsType<MainFlow.GameCB>(Game.GameCb);
         var record = bbs.AnalyiticsData.Instance.GameData;
         Assert.Equal((3, 7, 7), (record.Idx, record.StartMoves, record.CurrentMoves));
@@ -148,11 +150,13 @@ public sealed class MainFlowTests : IDisposable
     {
         _h.WriteLevel("Levels/1");
         _h.BootToFirstScene();
+        // The ad network answers its loads on its own thread.
+        Assert.True(AdMobManager.Instance.Network!.WaitIdle(TimeSpan.FromSeconds(10)));
         Game.GameCb!.GameWon(3, 10);
         FakePopups.Shown<FakeWin>().Back!();
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
-        int Inters() => _h.Lines.Count(l => l.line == "_InterstitialAd is null");
+        int Inters() => CurrentSessionData.instance.InterRequestedCount;
         _h.Host.RunSeconds(2.0);
         Assert.Equal(0, Inters());
         _h.Host.RunSeconds(0.3);

@@ -72,23 +72,24 @@ public sealed class PopupUITests : IDisposable
     {
         _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
         _h.Host.RunFrames(1);
-        var beneath = InScene<MBGamePlaceholder>();
+        var pause = InScene<MBTopBar>().PauseBtn!;
+        var boost = InScene<MBBoostsHud>().MoreMovesBtn!;
         int wins = 0, backs = 0;
-        beneath.WinBtn!.OnClick.AddListener(() => wins++);
-        beneath.BackBtn!.OnClick.AddListener(() => backs++);
+        boost.OnClick.AddListener(() => wins++);
+        pause.OnClick.AddListener(() => backs++);
         var popup = Push(PopupType.LEVEL_FAILED);
 
-        _h.Host.Click(beneath.WinBtn);
-        _h.Host.Click(beneath.BackBtn);
+        _h.Host.Click(boost);
+        _h.Host.Click(pause);
         Assert.Equal((0, 0), (wins, backs));
-        Assert.True(_h.Host.Input.HitTest(beneath.BackBtn.Layout().ScreenRect.Center, out bool isUI)?.Transform.IsChildOf(popup.Transform));
+        Assert.True(_h.Host.Input.HitTest(pause.Layout().ScreenRect.Center, out bool isUI)?.Transform.IsChildOf(popup.Transform));
         Assert.True(isUI);
 
         PopupManager.Instance.PopDialog();
         Assert.False(popup.IsDestroyed);
         _h.Host.RunSeconds(MBPopupAnim.CLOSE_SECONDS + 0.05);
         Assert.True(popup.IsDestroyed);
-        _h.Host.Click(beneath.WinBtn);
+        _h.Host.Click(boost);
         Assert.Equal(1, wins);
     }
 
@@ -133,7 +134,7 @@ public sealed class PopupUITests : IDisposable
     {
         _h.BootToFirstScene();
         _h.Host.RunFrames(1);
-        _h.Host.Click(InScene<MBGamePlaceholder>().BackBtn!);
+        _h.Host.Click(InScene<MBTopBar>().PauseBtn!);
         _h.Host.RunSeconds(0.3);
         _h.Host.Click(PopupManager.Instance.Current!.GetComponent<MBGameBack>()!.ExitBtn!);
         _h.Host.RunFrames(1);
@@ -158,6 +159,6 @@ public sealed class PopupUITests : IDisposable
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);
         Assert.Equal(3, DataCenter.Instance.CurrentGameData.LevelIdx);
-        Assert.Equal("Level 4", InScene<MBGamePlaceholder>().LevelText!.Text);
+        Assert.Equal("4", InScene<MBTopBar>().LevelTxt!.Text);
     }
 }

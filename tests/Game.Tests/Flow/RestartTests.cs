@@ -14,7 +14,7 @@ public sealed class RestartTests : IDisposable
     private FlowHost Launch()
     {
         var h = new FlowHost(_data);
-        h.WriteLevel("Levels/1");
+        h.WriteLevel("Levels/1", Carom.Game.Tests.Game.LevelRun.Level(10, (0, 3, 1)));
         h.WriteLevel("Levels/2");
         h.BootToFirstScene();
         return h;
@@ -30,7 +30,11 @@ public sealed class RestartTests : IDisposable
         using (var first = Launch())
         {
             Assert.Equal(MainFlow.GAME_SCENE, first.ActiveScene);
-            first.Host.Click(Find<MBGamePlaceholder>(first).WinBtn!);
+            // A real win: the first level's lesson, then shots at the brick until it falls.
+            first.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+            var player = new GameObject("player", first.Host).AddComponent<MBLevelPlayDriver>();
+            player.Board = Find<GameBoardMB>(first);
+            first.Host.RunUntil(() => Core.PopupManager.Instance.Current?.GetComponent<MBLevelWin>() != null, 5000);
             var win = Core.PopupManager.Instance.Current!.GetComponent<MBLevelWin>()!;
             first.Host.RunSeconds(0.5);
             first.Host.Click(win.OkBtn!);
@@ -41,7 +45,7 @@ public sealed class RestartTests : IDisposable
         using var second = Launch();
         Assert.Equal(MainFlow.MAP_SCENE, second.ActiveScene);
         Assert.Equal(1, UserData.Instance.HightestAvailableLevel);
-        Assert.Equal(3, UserData.Instance.GetLevelStars(0));
+        Assert.Equal(1, UserData.Instance.GetLevelStars(0));
         Assert.Equal(2, Core.UserData.Instance.GetSessionCount());
         Assert.Equal(30, Core.EconomyManager.Instance.Coins);
         second.Host.RunFrames(1);

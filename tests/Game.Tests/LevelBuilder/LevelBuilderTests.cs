@@ -314,7 +314,8 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(MainFlow.GAME_SCENE, Host.Scenes.Active.Name);
         Assert.Equal(-999, gd.LevelIdx);
         Assert.False(Host.Store.HasKey(MBLBMain.LAST_PLAY_LEVEL_KEY));
-        Assert.Equal(0, gd.BallsCount);
+        // Reset to 0 (not the 5 left over), then the board starts the level with a volley of one ball.
+        Assert.Equal(1, gd.BallsCount);
         Assert.IsType<MBLBMain.LBGameTransitor>(gd.GameCb);
         Assert.True(File.Exists(Path.Combine(_levels, "last_played.bytes")));
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Core;
 
 /// <summary>State that lives as long as the process and is never stored: interstitial pacing, test mode, the analytics token.</summary>
@@ -9,7 +7,8 @@ public sealed class CurrentSessionData
 
     private static CurrentSessionData? s_instance;
 
-    private readonly Stopwatch _inter_sw = new();
+    // Real time of the engine's clock: unaffected by the game's speed, and stepped by a headless test.
+    private readonly RealTimeStopwatch _inter_sw = new();
     private volatile string _fb_instance_id = "null";
 
     public static CurrentSessionData instance

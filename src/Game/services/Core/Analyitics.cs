@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Core;
 
@@ -28,12 +27,5 @@ public static class Analyitics
     {
         if (!VRNFireBase.IsInited) return;
         VRNFireBase.Send(name, parameters);
-    }
-
-    internal static string Format(string name, (string name, string value)[] parameters)
-    {
-        var sb = new StringBuilder("event ").Append(name);
-        foreach (var (k, v) in parameters) sb.Append(' ').Append(k).Append('=').Append(v);
-        return sb.ToString();
     }
 }

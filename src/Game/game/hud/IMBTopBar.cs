@@ -1,4 +1,4 @@
-/// <summary>The upper bar: moves left, the bricks count and the score.</summary>
+/// <summary>The upper bar as the game board controller sees it: moves left, bricks and score.</summary>
 public interface IMBTopBar
 {
     void UpdateMoves(int moves);

@@ -1,0 +1,57 @@
+using Core;
+
+namespace Carom.Game.Tests.Services;
+
+/// <summary>
+/// A flow host whose services run as at start-up: analytics on a private data folder, the ad network with
+/// test settings, a persistent host component. The notification threads are waited for, bounded.
+/// </summary>
+public sealed class ServicesHost : IDisposable
+{
+    public static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+
+    public ServicesHost(ServicesSettings? settings = null, bool analytics = true)
+    {
+        Flow = new Flow.FlowHost();
+        ServicesSettings.Current = settings ?? new ServicesSettings { RewardedVideoSeconds = 5, TestModeCode = "2212212212" };
+        Flow.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        Keep = new GameObject("keep").AddComponent<VRNNoDestroyGameObj>();
+        if (analytics)
+        {
+            VRNFireBase.Init(Keep);
+            Assert.True(VRNFireBase.Ready.Wait(Bound));
+        }
+        AdMobManager.Instance.Init(Keep);
+        Settle();
+    }
+
+    public Flow.FlowHost Flow { get; }
+    public HeadlessHost Host => Flow.Host;
+    public VRNNoDestroyGameObj Keep { get; }
+    public AdMobManager Ads => AdMobManager.Instance;
+
+    /// <summary>Lets the ad network deliver what it was asked, then one frame hands it to the main thread.</summary>
+    public void Settle()
+    {
+        Assert.True(Ads.Network!.WaitIdle(Bound));
+        Host.RunFrames(1);
+        Assert.True(Ads.Network!.WaitIdle(Bound));
+    }
+
+    /// <summary>The analytics events written so far, as (name, parameters) in order.</summary>
+    public List<(string name, Dictionary<string, string> ps)> Events()
+    {
+        var path = Path.Combine(Flow.DataFolder, LocalAnalyticsSdk.EVENTS_FILE);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(line =>
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var ps = doc.RootElement.GetProperty("params").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+            return (doc.RootElement.GetProperty("name").GetString()!, ps);
+        }).ToList();
+    }
+
+    public IEnumerable<string> EventNames() => Events().Select(e => e.name);
+
+    public void Dispose() => Flow.Dispose();
+}
