@@ -39,7 +39,7 @@ public class RoutineResumeTests
         { "real seconds 0.5", 0f, 4 },
         { "until frame 3", 1f, 3 },
         { "while before frame 3", 1f, 3 },
-        { "routine of 2 frames", 1f, 3 },  // the frame after the awaited one ends
+        { "routine of 2 frames", 1f, 2 },  // in the frame the awaited one ends
         { "nested of 2 frames", 1f, 2 },   // runs inline: goes on in the frame the nested one ends
     };
 
