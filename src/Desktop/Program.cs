@@ -7,7 +7,7 @@ namespace Carom.Desktop;
 /// <summary>The desktop program: opens the window on a scene, or takes a screenshot of one, or lists the scenes.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--replay FILE] [--levels-path DIR] [--list-scenes]";
+    private const string Usage = "usage: Carom [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WxH] [--resize-at FRAME WxH] [--replay FILE] [--levels-path DIR] [--list-scenes]";
 
     /// <summary>Exit codes: 0 done, 2 no window possible, 3 screenshot not written, 64 bad arguments.</summary>
     public static int Main(string[] args)
@@ -50,6 +50,7 @@ public static class Program
             Height = opts.Size?.Height ?? 1280,
             // A size asked for is the size wanted, even where the monitor is smaller.
             FitToMonitor = opts.Size == null,
+            ResizeAt = opts.ResizeAt,
         });
         window.Opened += _ => host.Audio.Backend = new RaylibAudio();
         if (!window.Open()) return 2;
@@ -70,13 +71,24 @@ public static class Program
     }
 
     internal sealed record Options(string? Scene, int? Frames, string? Screenshot, bool ListScenes, bool Help, (int Width, int Height)? Size = null,
-        string? Replay = null, string? LevelsPath = null);
+        string? Replay = null, string? LevelsPath = null, (int Frame, int Width, int Height)? ResizeAt = null);
+
+    private static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var wh = text?.Split('x');
+        if (wh is not [var ws, var hs] || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 64
+            || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < 64) return false;
+        size = (w, h);
+        return true;
+    }
 
     internal static bool TryParse(string[] args, out Options options, out string error)
     {
         string? scene = null, shot = null, replayPath = null, levelsPath = null;
         int? frames = null;
         (int, int)? size = null;
+        (int, int, int)? resize = null;
         bool list = false, help = false;
         options = new Options(null, null, null, false, false);
         error = "";
@@ -104,11 +116,14 @@ public static class Program
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return false; }
                     break;
                 case "--size":
-                    var wh = Next()?.Split('x');
-                    if (wh is not [var ws, var hs] || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 64
-                        || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h < 64)
-                    { error = "--size needs a window size such as 720x1280"; return false; }
-                    size = (w, h);
+                    if (!TryParseSize(Next(), out var wh)) { error = "--size needs a window size such as 720x1280"; return false; }
+                    size = wh;
+                    break;
+                case "--resize-at":
+                    var at = Next();
+                    if (!int.TryParse(at, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || !TryParseSize(Next(), out var to))
+                    { error = "--resize-at needs a frame and a window size such as 20 1000x800"; return false; }
+                    resize = (frame, to.Width, to.Height);
                     break;
                 case "--replay":
                     replayPath = Next();
@@ -123,7 +138,7 @@ public static class Program
                 default: error = "unknown argument " + a; return false;
             }
         }
-        options = new Options(scene, frames, shot, list, help, size, replayPath, levelsPath);
+        options = new Options(scene, frames, shot, list, help, size, replayPath, levelsPath, resize);
         return true;
     }
 }

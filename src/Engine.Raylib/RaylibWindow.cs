@@ -98,6 +98,7 @@ public sealed class RaylibWindow : IDisposable
         if (!Open()) return 2;
         while (!RL.Raylib.WindowShouldClose() && !Host.Platform.QuitRequested)
         {
+            if (_options.ResizeAt is { } resize && FramesDrawn == resize.Frame) RL.Raylib.SetWindowSize(resize.Width, resize.Height);
             bool last = maxFrames > 0 && FramesDrawn + 1 >= maxFrames;
             if (last && screenshotPath != null) RequestScreenshot(screenshotPath);
             RunFrame();

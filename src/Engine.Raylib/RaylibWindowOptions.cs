@@ -12,6 +12,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Height of the window in screen pixels before any resizing.</summary>
     public int Height { get; init; } = 1280;
 
+    /// <summary>When set, the window is resized to this size once the given number of frames was drawn (a resize test).</summary>
+    public (int Frame, int Width, int Height)? ResizeAt { get; init; }
+
     /// <summary>Frames per second the loop aims at.</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -48,6 +48,7 @@ public static class DesktopProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
+        KeepProbeOnLoopback(psi.Environment["XDG_DATA_HOME"]);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dotnet);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -59,5 +60,16 @@ public static class DesktopProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Points the program's connectivity probe at a closed loopback port, so window tests never reach out.</summary>
+    private static void KeepProbeOnLoopback(string? dataHome)
+    {
+        if (string.IsNullOrEmpty(dataHome)) return;
+        var folder = Path.Combine(dataHome, "carom");
+        var file = Path.Combine(folder, "services.json");
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(file, "{ \"ProbeAddress\": \"http://127.0.0.1:9/\" }");
     }
 }

@@ -25,6 +25,11 @@ public class ProgramTests
     [InlineData("--frames", "ten")]
     [InlineData("--scene")]
     [InlineData("--bogus")]
+    [InlineData("--size", "1000")]
+    [InlineData("--size", "10x800")]
+    [InlineData("--resize-at", "0", "1000x800")]
+    [InlineData("--resize-at", "20")]
+    [InlineData("--resize-at", "20", "wide")]
     public void Bad_arguments_are_refused_before_any_window_opens(params string[] args)
     {
         Assert.False(Program.TryParse(args, out _, out var error));
@@ -44,5 +49,12 @@ public class ProgramTests
     {
         Assert.True(Program.TryParse(["--scene", "demo", "--screenshot", "/tmp/x.png", "--frames", "30"], out var o, out _));
         Assert.Equal(new Program.Options("demo", 30, "/tmp/x.png", false, false), o);
+    }
+
+    [Fact]
+    public void A_window_size_and_a_resize_during_the_run_parse()
+    {
+        Assert.True(Program.TryParse(["--size", "1000x800", "--resize-at", "20", "1100x700"], out var o, out _));
+        Assert.Equal(((1000, 800), (20, 1100, 700)), (o.Size, o.ResizeAt));
     }
 }

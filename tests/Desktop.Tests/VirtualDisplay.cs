@@ -29,9 +29,9 @@ public sealed class VirtualDisplay : IDisposable
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (Answers(current)) return new VirtualDisplay(current!, null);
         var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb not found");
-        for (int n = 140 + Environment.ProcessId % 50, tries = 0; tries < 20; n++, tries++)
+        for (int n = 140 + Environment.ProcessId % 200, tries = 0; tries < 60; n++, tries++)
         {
-            if (Path.Exists("/tmp/.X11-unix/X" + n) || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1440x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -46,6 +46,23 @@ public sealed class VirtualDisplay : IDisposable
             p.Dispose();
         }
         throw new InvalidOperationException("Xvfb did not start");
+    }
+
+    // A display is taken while the process named in its lock file lives; a server killed hard leaves its
+    // socket and lock behind, and such a number is free again.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return Path.Exists("/tmp/.X11-unix/X" + n);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            if (Directory.Exists("/proc/" + pid)) return true;
+            File.Delete(lockFile);
+            File.Delete("/tmp/.X11-unix/X" + n);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     private static bool Answers(string? display)

@@ -57,17 +57,7 @@ public sealed class RoutineRunner
             if (r.Owner == (object)owner && r.IsRunning) { r.Stop(); _dirty = true; }
     }
 
-    internal void ResumeAfterFixedStep()
-    {
-        if (_fixed.Count == 0) return;
-        var waiting = Take(ref _fixed);
-        for (int i = 0; i < waiting.Count; i++)
-        {
-            var r = waiting[i];
-            if (r.WaitState == Routine.State.Fixed) Advance(r);
-        }
-        Give(waiting);
-    }
+    internal void ResumeAfterFixedStep() => Resume(ref _fixed, Routine.State.Fixed);
 
     internal void ResumeAfterUpdate()
     {
@@ -94,14 +84,17 @@ public sealed class RoutineRunner
         Give(waiting);
     }
 
-    internal void ResumeAtEndOfFrame()
+    internal void ResumeAtEndOfFrame() => Resume(ref _endOfFrame, Routine.State.EndOfFrame);
+
+    // Resumes every routine still waiting in the list for this point; a stopped one just drops out.
+    private void Resume(ref List<Routine> list, Routine.State state)
     {
-        if (_endOfFrame.Count == 0) return;
-        var waiting = Take(ref _endOfFrame);
+        if (list.Count == 0) return;
+        var waiting = Take(ref list);
         for (int i = 0; i < waiting.Count; i++)
         {
             var r = waiting[i];
-            if (r.WaitState == Routine.State.EndOfFrame) Advance(r);
+            if (r.WaitState == state) Advance(r);
         }
         Give(waiting);
     }

@@ -10,6 +10,7 @@ public class MBRegualrBall : MBBallsPhysics, IBall
     private bool _is_ping_pong;
     private int stronger_skil = 1;
     private bool _isActive;
+    private List<Renderer>? _sprite_renderers;
 
     protected override void Awake()
     {
@@ -17,6 +18,8 @@ public class MBRegualrBall : MBBallsPhysics, IBall
         SetPingPong(_is_ping_pong);
         setGhost(false);
     }
+
+    protected override void OnCloned(Component original) => _sprite_renderers = null;
 
     public void SetPingPong(bool flag)
     {
@@ -34,7 +37,11 @@ public class MBRegualrBall : MBBallsPhysics, IBall
         // An inactive ball keeps its object (and its place in the pool) but is neither drawn nor met by a cast:
         // the aim preview must not stop on a ball nobody sees.
         if (sprite != null)
-            foreach (var r in sprite.GetComponentsInChildren<Renderer>(includeInactive: true)) r.Enabled = flag;
+        {
+            // The look's renderers are fixed by the template: found once, not on every volley.
+            _sprite_renderers ??= sprite.GetComponentsInChildren<Renderer>(includeInactive: true);
+            foreach (var r in _sprite_renderers) r.Enabled = flag;
+        }
         if (BallCollider is { } c) c.Enabled = flag;
     }
 

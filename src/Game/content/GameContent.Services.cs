@@ -23,7 +23,29 @@ public static partial class GameContent
         host.Templates.Register(SOUND_BUTTON_PATH, BuildSoundButton);
         host.Scenes.Register(CurrentSessionData.TEST_SCENE, _ => BuildTestScene());
         host.Scenes.Register(SCREEN_DEMO_SCENE, _ => BuildScreenDemo());
+        foreach (var (name, kind) in AdScenes)
+            host.Scenes.Register(name, _ =>
+            {
+                BuildAdBackdrop();
+                new GameObject("ads").AddComponent<MBAdGallery>().Show = kind;
+            });
     }
+
+    /// <summary>What the ads show over: a level's title bar and a card where its board would be.</summary>
+    private static void BuildAdBackdrop()
+    {
+        var t = SceneCanvas("level", "Level 1", Blue);
+        var card = Card(t, 360, 560, BoardPanel);
+        Label(card, "caption", "THE LEVEL GOES ON BELOW", 30, Color.FromBytes(150, 160, 204), 60, 44, bold: true);
+    }
+
+    /// <summary>Scenes that show one kind of ad over a level.</summary>
+    public static readonly IReadOnlyDictionary<string, MBAdGallery.Kind> AdScenes = new Dictionary<string, MBAdGallery.Kind>
+    {
+        ["ad_banner"] = MBAdGallery.Kind.Banner,
+        ["ad_interstitial"] = MBAdGallery.Kind.Interstitial,
+        ["ad_rewarded_video"] = MBAdGallery.Kind.RewardedVideo,
+    };
 
     private static Canvas AdCanvas(string name, int order, bool modal)
     {
@@ -127,7 +149,15 @@ public static partial class GameContent
         AdBadge(screen.Transform, Vector2.Zero, new Vector2(20, 20));
         var play = UIBuilder.Text(screen.Transform, "caption", "Carom Deluxe  -  watch to earn +2 moves", 28, Color.White);
         play.Bold = true;
-        play.Layout().Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(640, 50));
+        play.Layout().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(640, 50));
+        // The "video": its ball circles over the bricks while the countdown runs.
+        var ball = screen.Transform.Find("ball")!;
+        var circle = ball.GameObject.AddComponent<MBCircelMove>();
+        var at = ball.GameObject.GetComponent<RectLayout>()!.AnchoredPosition;
+        circle.localCenter = at;
+        circle.Radius = 70;
+        circle.RotateSpeed = 2.5f;
+        circle.IsPlaying = true;
 
         var track = UIBuilder.Image(t, "progress", Color.White.WithAlpha(0.2f), 10).Layout();
         track.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(680, 20));
@@ -181,6 +211,7 @@ public static partial class GameContent
         bar.Transform.LocalRotation = MathF.PI / 4;
         mute.UnMuted = on.GameObject;
         mute.Muted = off.GameObject;
+        mute.BindButton();
         return mute;
     }
 
@@ -198,6 +229,7 @@ public static partial class GameContent
         mode.OneBtn = Hidden("one", Vector2.Zero, Vector2.Zero, new Vector2(120, 140));
         mode.SecBtn = Hidden("two", new Vector2(1, 0), Vector2.Zero, new Vector2(120, 140));
         mode.ClearBtn = Hidden("clear", s_top, Vector2.Zero, new Vector2(120, 140));
+        mode.BindButtons();
         return mode;
     }
 
@@ -205,7 +237,7 @@ public static partial class GameContent
     {
         var t = SceneCanvas("tests", "Test mode", Red);
         var scene = t.GameObject.AddComponent<MBTestScene>();
-        var card = Card(t, 200, 560, PanelColor);
+        var card = Card(t, 270, 560, PanelColor);
         Label(card, "id_caption", "ANALYTICS INSTANCE", 28, InkSoft, 50, 40, bold: true);
         var field = UIBuilder.InputField(card, "fb_instance_id", "", 26);
         field.Layout().Place(s_top, new Vector2(0, 100), new Vector2(520, 70));

@@ -111,6 +111,39 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_hears_a_collider_that_moved_next_to_it_after_it_last_looked_around()
+    {
+        var (host, heard) = Setup();
+        var cell = Listen(Box(new Vector2(5, 0), new Vector2(1, 1), name: "cell"), heard);
+        cell.IsTrigger = true;
+        Ball(heard, Vector2.Zero, Vector3.Zero);
+        host.RunFixedSteps(3);
+        Assert.Empty(heard);
+
+        // The still ball keeps its list of neighbours; a collider moving onto it must still be heard.
+        cell.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball:enter:cell(Untagged)", "cell:enter:ball(ball)"], heard);
+    }
+
+    [Fact]
+    public void A_body_hears_a_collider_made_next_to_it_and_not_one_removed()
+    {
+        var (host, heard) = Setup();
+        var far = Listen(Box(new Vector2(0, 0.5f), new Vector2(1, 1), name: "old"), heard);
+        far.IsTrigger = true;
+        Ball(heard, new Vector2(0, 3), Vector3.Zero);
+        host.RunFixedSteps(2);
+        far.Remove();
+
+        var near = Listen(Box(new Vector2(0, 3.4f), new Vector2(1, 1), name: "new"), heard);
+        near.IsTrigger = true;
+        host.RunFixedSteps(1);
+
+        Assert.Equal(["ball:enter:new(Untagged)", "new:enter:ball(ball)"], heard);
+    }
+
+    [Fact]
     public void Two_bodies_do_not_report_each_other()
     {
         var (host, heard) = Setup();

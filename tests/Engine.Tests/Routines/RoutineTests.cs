@@ -106,4 +106,50 @@ public class RoutineTests
         host.RunFrame(0.01);
         Assert.False(r2.IsRunning);
     }
+
+    [Fact]
+    public void Routines_at_one_point_resume_in_the_order_they_came_to_wait_and_one_stopped_meanwhile_drops_out()
+    {
+        var (host, o) = Setup();
+        var log = new List<string>();
+        Routine? c = null;
+        IEnumerator Steps(string name, Action? each = null)
+        {
+            while (true)
+            {
+                yield return Wait.NextFixedStep;
+                log.Add(name);
+                each?.Invoke();
+            }
+        }
+        o.StartRoutine(Steps("a", () => c?.Stop()));
+        o.StartRoutine(Steps("b"));
+        c = o.StartRoutine(Steps("c"));
+
+        host.RunFixedSteps(2);
+
+        Assert.Equal(["a", "b", "a", "b"], log);
+        Assert.Equal(2, host.Routines.Count);
+    }
+
+    [Fact]
+    public void Stopping_the_routines_of_one_owner_leaves_the_others_waiting_wherever_they_wait()
+    {
+        var (host, o) = Setup();
+        var other = new GameObject("other").AddComponent<Owner>();
+        int mine = 0, theirs = 0;
+        IEnumerator Count(Func<Wait?> wait, Action tick) { while (true) { yield return wait(); tick(); } }
+        o.StartRoutine(Count(() => Wait.NextFixedStep, () => mine++));
+        o.StartRoutine(Count(() => Wait.EndOfFrame, () => mine++));
+        other.StartRoutine(Count(() => Wait.NextFixedStep, () => theirs++));
+        other.StartRoutine(Count(() => null, () => theirs++));
+        other.StartRoutine(Count(() => Wait.Seconds(0.01f), () => theirs++));
+
+        o.StopAllRoutines();
+        host.RunFixedSteps(3);
+
+        Assert.Equal(0, mine);
+        Assert.True(theirs >= 9, $"the other owner's routines ticked {theirs} times");
+        Assert.Equal(3, host.Routines.Count);
+    }
 }

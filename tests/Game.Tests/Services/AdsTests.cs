@@ -6,7 +6,7 @@ namespace Carom.Game.Tests.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class AdsTests : IDisposable
 {
-    private ServicesHost _h = new();
+    private ServicesHost _h = new(new ServicesSettings { RewardedVideoSeconds = 5, TestDeviceId = "test-device" });
 
     public void Dispose() => _h.Dispose();
 
@@ -77,6 +77,10 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(_h.Ads.Network!.NotificationThreadId, loadedOn);
         Assert.NotEqual(main, loadedOn);
         Assert.True(_h.Ads.Interstitial.IsLoaded());
+        // The identifiers come from the reskin's generated data; every request carries the test device.
+        Assert.Equal(generated_coreReskinData.GoogleAdsAppId, _h.Ads.Network.AppId);
+        Assert.Equal(generated_coreReskinData.GoogleAdUnitInterAndroid, _h.Ads.Interstitial.UnitId);
+        Assert.Equal(ServicesSettings.Current.TestDeviceId, _h.Ads.Network.LastTestDevice);
     }
 
     [Fact]
@@ -84,7 +88,7 @@ public sealed class AdsTests : IDisposable
     {
         Assert.True(Ads.ShowInter());
         var shown = _h.Ads.Interstitial!.Shown!;
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         Assert.False(shown.IsDestroyed);
         var canvas = shown.GetComponent<Canvas>()!;
@@ -94,8 +98,7 @@ public sealed class AdsTests : IDisposable
     private (List<int> answers, MBLocalAdOverlay video) OfferAndWatch()
     {
         var answers = new List<int>();
-        DataCenter.Instance.CurrentGameData.GameCb = new MainFlow.GameCB(() => { }, _ => { }, 0, _h.Keep);
-        EconomyManager.Instance.Init(null);
+        _h.StartLevel();
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
         Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
         var offer = PopupManager.Instance.Current!.GetComponent<MBLastChance>()!;
@@ -184,7 +187,7 @@ public sealed class AdsTests : IDisposable
             _h.Dispose();
             _h = new ServicesHost(new ServicesSettings { AdsFailLoads = true });
         }
-        DataCenter.Instance.CurrentGameData.GameCb = new MainFlow.GameCB(() => { }, _ => { }, 0, _h.Keep);
+        _h.StartLevel();
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(_ => { }, requested);
         Host.RunFrames(1);
         var offer = PopupManager.Instance.Current!.GetComponent<MBLastChance>()!;
@@ -250,7 +253,7 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(1280 - 54, bottomBar.ScreenRect.Bottom, 2);
 
         // It stays through scene changes.
-        Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        Host.LoadSceneNow(CurrentSessionData.TEST_SCENE);
         Host.RunFrames(1);
         Assert.True(strip.GameObject.ActiveInHierarchy);
         Ads.HideBunner();

@@ -14,21 +14,45 @@ public sealed class ServicesHost : IDisposable
     {
         Flow = new Flow.FlowHost();
         ServicesSettings.Current = settings ?? new ServicesSettings { RewardedVideoSeconds = 5, TestModeCode = "2212212212" };
-        Flow.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        LoadEmptyScene(Flow.Host);
         Keep = new GameObject("keep").AddComponent<VRNNoDestroyGameObj>();
         if (analytics)
         {
             VRNFireBase.Init(Keep);
-            Assert.True(VRNFireBase.Ready.Wait(Bound));
+            WaitReady();
         }
         AdMobManager.Instance.Init(Keep);
         Settle();
     }
 
+    public const string EMPTY_SCENE = "services_empty";
+
+    /// <summary>Opens a scene with a camera and nothing else (registered on first use), so no game scene takes part.</summary>
+    public static void LoadEmptyScene(HeadlessHost host)
+    {
+        if (!host.Scenes.Exists(EMPTY_SCENE)) host.Scenes.Register(EMPTY_SCENE, _ => new GameObject("Main Camera").AddComponent<Camera>());
+        host.LoadSceneNow(EMPTY_SCENE);
+    }
+
+    /// <summary>Waits, bounded, until the analytics start-up finished on its threads.</summary>
+    public static void WaitReady() => Assert.True(VRNFireBase.Ready.Wait(Bound), "analytics start-up did not finish");
+
     public Flow.FlowHost Flow { get; }
     public HeadlessHost Host => Flow.Host;
     public VRNNoDestroyGameObj Keep { get; }
     public AdMobManager Ads => AdMobManager.Instance;
+
+    /// <summary>Starts the first level through the flow, so its callback is the flow's own.</summary>
+    public void StartLevel()
+    {
+        Flow.WriteLevel("Levels/1");
+        EconomyManager.Instance.Init(null);
+        MainFlow.Instance.Init(Keep);
+        MainFlow.Instance.RunGame(0);
+        Host.RunFrames(1);
+        Assert.Equal(0, DataCenter.Instance.CurrentGameData.LevelIdx);
+        Assert.NotNull(DataCenter.Instance.CurrentGameData.GameCb);
+    }
 
     /// <summary>Lets the ad network deliver what it was asked, then one frame hands it to the main thread.</summary>
     public void Settle()

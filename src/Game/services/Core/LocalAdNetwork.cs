@@ -64,16 +64,7 @@ public sealed class LocalAdNetwork : IDisposable
     }
 
     /// <summary>Blocks until every notification raised so far was delivered, or the timeout passed; true when idle.</summary>
-    public bool WaitIdle(TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (Volatile.Read(ref _pending) > 0)
-        {
-            if (DateTime.UtcNow > until) return false;
-            Thread.Yield();
-        }
-        return true;
-    }
+    public bool WaitIdle(TimeSpan timeout) => SpinWait.SpinUntil(() => Volatile.Read(ref _pending) == 0, timeout);
 
     private void Pump()
     {

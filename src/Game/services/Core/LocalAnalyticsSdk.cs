@@ -10,10 +10,13 @@ namespace Core;
 /// is read from a JSON file there. Like a real SDK it answers its asynchronous calls on worker threads,
 /// and it accepts events from any thread.
 /// </summary>
-public sealed class LocalAnalyticsSdk
+public class LocalAnalyticsSdk
 {
     public const string EVENTS_FILE = "analytics.jsonl";
     public const string REMOTE_CONFIG_FILE = "remote_config.json";
+
+    /// <summary>An events file larger than this when the service starts is kept as "analytics.jsonl.1" and a new one begun.</summary>
+    public const long MAX_EVENTS_BYTES = 4 << 20;
 
     public enum DependencyStatus { Available, UnavailableOther }
 
@@ -33,6 +36,15 @@ public sealed class LocalAnalyticsSdk
         EventsPath = Path.Combine(dataFolder, EVENTS_FILE);
         RemoteConfigPath = Path.Combine(dataFolder, REMOTE_CONFIG_FILE);
         Available = available;
+        try
+        {
+            var info = new FileInfo(EventsPath);
+            if (info.Exists && info.Length > MAX_EVENTS_BYTES) File.Move(EventsPath, EventsPath + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("analytics events file not rotated: " + e.Message);
+        }
     }
 
     public string EventsPath { get; }
@@ -48,7 +60,7 @@ public sealed class LocalAnalyticsSdk
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
         Task.Run(() => Available ? DependencyStatus.Available : DependencyStatus.UnavailableOther);
 
-    public void SetUserId(string id) => _user_id = id;
+    public virtual void SetUserId(string id) => _user_id = id;
 
     /// <summary>Appends one event line; a file that cannot be written drops events with one log line.</summary>
     public void LogEvent(string name, (string name, string value)[] parameters)

@@ -7,7 +7,10 @@ public sealed class MBMuteSounds : Component
     public GameObject? UnMuted;
     public Button? Btn;
 
-    protected override void Awake()
+    protected override void Awake() => BindButton();
+
+    /// <summary>Binds the button to this copy (a copy made from a template binds itself when it wakes).</summary>
+    public void BindButton()
     {
         if (Btn == null) return;
         Btn.OnClick.RemoveAllListeners();

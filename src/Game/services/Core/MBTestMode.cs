@@ -16,7 +16,10 @@ public sealed class MBTestMode : Component
     /// <summary>Taps typed since the last clear.</summary>
     public int TypedCount => user_pass.Length;
 
-    protected override void Awake()
+    protected override void Awake() => BindButtons();
+
+    /// <summary>Binds the three buttons to this copy (a copy made from a template binds itself when it wakes).</summary>
+    public void BindButtons()
     {
         Bind(OneBtn, One_click);
         Bind(SecBtn, Sec_click);

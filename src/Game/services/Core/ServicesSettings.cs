@@ -4,9 +4,10 @@ using System.Text.Json.Nodes;
 namespace Core;
 
 /// <summary>
-/// The services' outside values: ad identifiers, the no-fill switch, the probe address and the test-mode
-/// code. The shipped file assets/config/services.json holds them; a services.json in the user's data
-/// folder may override any of them (a tester sets "AdsFailLoads" there). Nothing here is ever logged.
+/// The services' outside values: the ad identifiers (from the reskin's generated data), the test-device id,
+/// the no-fill switch, the probe address and the test-mode code. The shipped file
+/// assets/config/services.json holds the rest; a services.json in the user's data folder may override any
+/// of them (a tester sets "AdsFailLoads" there). Nothing here is ever logged.
 /// </summary>
 public sealed record ServicesSettings
 {
@@ -15,10 +16,10 @@ public sealed record ServicesSettings
 
     private static ServicesSettings? s_override;
 
-    public string AdAppId { get; init; } = "";
-    public string BannerUnitId { get; init; } = "";
-    public string InterstitialUnitId { get; init; } = "";
-    public string MoreMovesUnitId { get; init; } = "";
+    public string AdAppId { get; init; } = generated_coreReskinData.GoogleAdsAppId;
+    public string BannerUnitId { get; init; } = generated_coreReskinData.GoogleAdUnitBannerAndroid;
+    public string InterstitialUnitId { get; init; } = generated_coreReskinData.GoogleAdUnitInterAndroid;
+    public string MoreMovesUnitId { get; init; } = generated_coreReskinData.GoogleAdUnitMoreMovesAndroid;
     public string TestDeviceId { get; init; } = "";
 
     /// <summary>Every ad load fails (the no-fill paths).</summary>

@@ -10,6 +10,9 @@ public static class VRNFireBase
     public const int LEVEL_TEST_DEFAULT = 0;
     public const double FETCH_CACHE_HOURS = 12;
 
+    /// <summary>How long start-up waits, once, under the loading bar, for the service to become usable.</summary>
+    public static readonly TimeSpan START_WAIT = TimeSpan.FromMilliseconds(500);
+
     private static volatile bool s_is_inited;
     private static bool s_is_init_once;
     private static volatile bool s_is_FetchComplete;
@@ -74,6 +77,9 @@ public static class VRNFireBase
             }
             return Initialise(service, device, language);
         }, TaskScheduler.Default).Unwrap();
+        // The flow sends its first events (play day, level start) in this same frame; the local service
+        // is usable within milliseconds, so a short wait keeps them from being dropped.
+        SpinWait.SpinUntil(() => s_is_inited || s_ready.IsCompleted, START_WAIT);
     }
 
     private static Task Initialise(LocalAnalyticsSdk sdk, string device, string language)
@@ -121,5 +127,19 @@ public static class VRNFireBase
         return (int)Math.Clamp(sdk.GetLong(LEVEL_TEST_KEY), int.MinValue, int.MaxValue);
     }
 
-    internal static void Send(string name, (string name, string value)[] parameters) => s_sdk?.LogEvent(name, parameters);
+    /// <summary>Hands an event to the service, and writes it to the log as one line for whoever reads the log.</summary>
+    internal static void Send(string name, (string name, string value)[] parameters)
+    {
+        var sdk = s_sdk;
+        if (sdk == null) return;
+        sdk.LogEvent(name, parameters);
+        Log.Info(Format(name, parameters));
+    }
+
+    internal static string Format(string name, (string name, string value)[] parameters)
+    {
+        var sb = new System.Text.StringBuilder("event ").Append(name);
+        foreach (var (k, v) in parameters) sb.Append(' ').Append(k).Append('=').Append(v);
+        return sb.ToString();
+    }
 }

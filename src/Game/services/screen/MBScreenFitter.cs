@@ -12,22 +12,26 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
     public float Ratio = 1f;
     public RelativeTo RealtiveTo = RelativeTo.WIDTH;
 
-    /// <summary>The rectangle's size in world units at scale 1; a sprite on the object gives it when unset.</summary>
+    /// <summary>The rectangle's size in world units at scale 1; the sprite on the object gives it when unset.</summary>
     public Vector2 RectSize;
 
-    private Vector2 _rt;
+    private SpriteRenderer? _rt;
 
     protected override void Awake()
     {
-        _rt = RectSize != Vector2.Zero ? RectSize : GetComponent<SpriteRenderer>()?.Size ?? Vector2.One;
+        _rt = GetComponent<SpriteRenderer>();
         base.Awake();
     }
 
     public override void ScreenChanged(MBScreenChangeReporter.EventData data)
     {
-        var target = TargetScale(_rt, data.WorldSize);
+        var rect = RectSize != Vector2.Zero ? RectSize : _rt?.Size ?? Vector2.One;
+        // An empty rectangle or area has no scale to fit to; the object keeps the one it has.
+        if (!(rect.X > 0 && rect.Y > 0 && data.WorldSize.X > 0 && data.WorldSize.Y > 0)) return;
+        var target = TargetScale(rect, data.WorldSize);
         Transform.LocalScale = Vector3.One;
         var world = Transform.LossyScale;
+        if (world.X == 0 || world.Y == 0 || world.Z == 0) return;
         Transform.LocalScale = new Vector3(target.X / world.X, target.Y / world.Y, target.Z / world.Z);
     }
 
@@ -40,21 +44,9 @@ public sealed class MBScreenFitter : MBScreenChangeReporter.Reporter
             float s = MathF.Max(wx, hy);
             return new Vector3(s, s, s);
         }
+        if (RealtiveTo == RelativeTo.WIDTH_AND_HEIGHT) return new Vector3(Ratio * wx, Ratio * hy, Ratio * wx);
         float cap = StayInScreen ? MathF.Min(wx, hy) : float.MaxValue;
-        switch (RealtiveTo)
-        {
-            case RelativeTo.WIDTH:
-                {
-                    float s = MathF.Min(Ratio * wx, cap);
-                    return new Vector3(s, s, s);
-                }
-            case RelativeTo.HEIGHT:
-                {
-                    float s = MathF.Min(Ratio * hy, cap);
-                    return new Vector3(s, s, s);
-                }
-            default:
-                return new Vector3(Ratio * wx, Ratio * hy, Ratio * wx);
-        }
+        float k = MathF.Min(Ratio * (RealtiveTo == RelativeTo.WIDTH ? wx : hy), cap);
+        return new Vector3(k, k, k);
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Carom.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static GameObject Child(GameObject parent, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = local;
+        return go;
+    }
+
+    [Fact]
+    public void A_subtree_nobody_read_since_its_root_moved_follows_every_later_move()
+    {
+        var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var mid = Child(root, "mid", new Vector3(1, 0, 0));
+        var leaf = Child(mid, "leaf", new Vector3(0, 1, 0));
+        int version = leaf.Transform.Version;
+
+        // The first move marks the subtree; the later ones find it marked already and stop at the root.
+        root.Transform.LocalPosition = new Vector3(10, 0, 0);
+        root.Transform.LocalScale = new Vector3(2, 2, 1);
+        root.Transform.LocalRotation = 90;
+        mid.Transform.LocalPosition = new Vector3(2, 0, 0);
+
+        var at = leaf.Transform.Position;
+        Assert.Equal(10 - 2, at.X, 4);
+        Assert.Equal(4, at.Y, 4);
+        Assert.NotEqual(version, leaf.Transform.Version);
+        int read = leaf.Transform.Version;
+        Assert.Equal(read, leaf.Transform.Version);
+        Assert.Equal(90f, leaf.Transform.Rotation, 3);
+        Assert.Equal(new Vector3(2, 2, 1), leaf.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void A_collider_deep_in_a_moved_subtree_is_found_where_the_moves_put_it()
+    {
+        var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var mid = Child(root, "mid", Vector3.Zero);
+        var leaf = Child(mid, "leaf", new Vector3(0, 5, 0));
+        leaf.AddComponent<BoxCollider>().Size = Vector2.One;
+        host.RunFixedSteps(1);
+
+        root.Transform.LocalPosition = new Vector3(3, 0, 0);
+        root.Transform.LocalPosition = new Vector3(6, 0, 0);
+        host.RunFixedSteps(1);
+
+        Assert.True(host.Physics.Raycast(new Vector3(6, 0, 0), Vector3.UnitY, out var hit));
+        Assert.Same(leaf, hit.Collider.GameObject);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.False(host.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out _));
+    }
+}
