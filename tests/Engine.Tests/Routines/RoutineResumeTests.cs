@@ -41,6 +41,9 @@ public class RoutineResumeTests
         { "while before frame 3", 1f, 3 },
         { "routine of 2 frames", 1f, 2 },  // in the frame the awaited one ends
         { "nested of 2 frames", 1f, 2 },   // runs inline: goes on in the frame the nested one ends
+        { "nested twice of 2 frames", 1f, 2 },
+        { "two fixed steps", 1f, 1 },       // a frame of 1/8 s runs six
+        { "two ends of frame", 1f, 2 },
     };
 
     [Theory]
@@ -51,6 +54,8 @@ public class RoutineResumeTests
         long start = host.Time.FrameCount;
         long? resumed = null;
         IEnumerator TwoFrames() { yield return null; yield return null; }
+        IEnumerator Nested() { yield return TwoFrames(); }
+        IEnumerator Twice(Wait w) { yield return w; yield return w; }
         object? Yield() => wait switch
         {
             "null" => null,
@@ -62,6 +67,9 @@ public class RoutineResumeTests
             "while before frame 3" => Wait.While(() => host.Time.FrameCount < start + 3),
             "routine of 2 frames" => o.StartRoutine(TwoFrames()),
             "nested of 2 frames" => TwoFrames(),
+            "nested twice of 2 frames" => Nested(),
+            "two fixed steps" => Twice(Wait.NextFixedStep),
+            "two ends of frame" => Twice(Wait.EndOfFrame),
             _ => throw new ArgumentException(wait),
         };
         IEnumerator Body() { yield return Yield(); resumed = host.Time.FrameCount; }
@@ -96,11 +104,14 @@ public class RoutineResumeTests
         IEnumerator OneFrame() { yield return null; }
         IEnumerator Forever() { while (true) yield return null; }
 
+        IEnumerator Once(Wait w) { yield return w; }
         var done = o.StartRoutine(None());
         o.StartRoutine(OneFrame());
         var forever = o.StartRoutine(Forever());
+        o.StartRoutine(Once(Wait.NextFixedStep));
+        o.StartRoutine(Once(Wait.EndOfFrame));
         Assert.False(done.IsRunning);
-        Assert.Equal(2, host.Routines.Count);
+        Assert.Equal(4, host.Routines.Count);
         host.RunFrames(1);
         Assert.Equal(1, host.Routines.Count);
         o.StopRoutine(forever);
@@ -164,16 +175,17 @@ public class RoutineResumeTests
         var (host, o) = Setup();
         var other = new GameObject("other").AddComponent<Owner>();
         int mine = 0, theirs = 0;
-        IEnumerator Count(Action tick) { while (true) { tick(); yield return null; } }
-        var a = o.StartRoutine(Count(() => mine++));
-        var b = o.StartRoutine(Count(() => mine++));
-        var c = other.StartRoutine(Count(() => theirs++));
+        IEnumerator Count(Action tick, Wait? w) { while (true) { tick(); yield return w; } }
+        var a = o.StartRoutine(Count(() => mine++, null));
+        var b = o.StartRoutine(Count(() => mine++, Wait.NextFixedStep));
+        var d = o.StartRoutine(Count(() => mine++, Wait.EndOfFrame));
+        var c = other.StartRoutine(Count(() => theirs++, null));
 
         o.StopAllRoutines();
         host.RunFrames(2);
 
-        Assert.Equal((false, false, true), (a.IsRunning, b.IsRunning, c.IsRunning));
-        Assert.Equal((2, 3), (mine, theirs));
+        Assert.Equal((false, false, false, true), (a.IsRunning, b.IsRunning, d.IsRunning, c.IsRunning));
+        Assert.Equal((3, 3), (mine, theirs));
     }
 
     [Fact]
