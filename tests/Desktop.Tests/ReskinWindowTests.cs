@@ -66,4 +66,50 @@ public sealed class ReskinWindowTests(WindowSession session) : IDisposable
         Assert.InRange(Count(img, teal), 100 * 180, 140 * 220);
         Assert.InRange(Count(img, orange), 180 * 180, 210 * 210);
     }
+
+    /// <summary>Where the reskin scene's Play button is, from the same scene run headless.</summary>
+    private static System.Numerics.Vector2 PlayButton()
+    {
+        lock (typeof(GameServices))
+        {
+            GameServices.ResetAll();
+            using var host = new HeadlessHost(new HostOptions { DataFolder = Directory.CreateTempSubdirectory("carom-reskin-probe-").FullName });
+            GameContent.Register(host);
+            host.LoadSceneNow("reskin_scene");
+            host.RunFrames(3);
+            var play = host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).Single(b => b.Name == "play_btn");
+            var at = play.Layout().ScreenRect.Center;
+            GameServices.ResetAll();
+            return at;
+        }
+    }
+
+    [Fact]
+    public void Played_from_the_scene_the_first_level_wears_the_chosen_ball_and_board_colour()
+    {
+        (byte, byte, byte) orange = (250, 120, 10), magenta = (0xf4, 0x41, 0xc4);
+        var ball = Path.Combine(_dir, "ball.bmp");
+        File.WriteAllBytes(ball, Bmp(64, 64, orange));
+        var data = Path.Combine(_dir, "data");
+        using (var store = KeyValueStore.Open(Path.Combine(data, "carom", "store.db")))
+        {
+            store.SetString("img_inptgame_reskin2", ball);
+            store.SetString("clr_pckrgame_reskin4", "#f441c4");
+            Assert.True(store.Save());
+        }
+        var p = PlayButton();
+        var x = p.X.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var replay = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(replay, $"carom-input 1\nframe-seconds 0.016666666666666666\nframes 30\n20 move {x} {y}\n20 down {x} {y}\n21 up {x} {y}\n");
+        var shot = Path.Combine(_dir, "level.png");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = session.Display, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = data };
+        var r = DesktopProcess.Run(["--scene", "reskin_scene", "--size", "720x1280", "--replay", replay, "--frames", "420", "--screenshot", shot], env);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var img = PngImage.Load(shot);
+        if (Environment.GetEnvironmentVariable("CAROM_KEEP_SHOTS") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, "reskinned-level.png"), true);
+        // The board's backdrop in the chosen colour covers a large part of the window; the ball is the chosen image.
+        Assert.True(Count(img, magenta) > 200_000, $"board colour: {Count(img, magenta)} pixels");
+        Assert.True(Count(img, orange) > 60, $"ball image: {Count(img, orange)} pixels");
+    }
 }

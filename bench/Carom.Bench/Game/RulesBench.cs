@@ -46,6 +46,32 @@ public class RulesBench
         _host.RunFrames(2);
     }
 
+    private RegularCellsStrategy _bare = null!;
+
+    /// <summary>A numbered cell that shows nothing: what the rules cost without the block's own effects.</summary>
+    private sealed class SilentCell : IMBNumberedCell
+    {
+        public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy) { }
+        public void UpdateNumber(int number) { }
+        public void UpdateBrickColor(Color clr) { }
+        public void StartDestroy(Action finish) => finish();
+        public void InvokeScoreReached(int value, Color clr) { }
+        public void PlayShining() { }
+    }
+
+    [GlobalSetup(Target = nameof(BrickHitRulesOnly))]
+    public void SetupBare()
+    {
+        Setup();
+        var mat = new CellsMatrix();
+        mat.InitWithSize(1, 7);
+        mat.AddCell(new NumberdCellItem(0, 3, _block.GameObject, new SilentCell(), int.MaxValue / 2));
+        _bare = new RegularCellsStrategy(mat, null, null, new ScoringCalc(null), () => default, () => (0, 9), null);
+    }
+
+    [Benchmark]
+    public void BrickHitRulesOnly() => _bare.Hit(0, 3, _block, _ball);
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 

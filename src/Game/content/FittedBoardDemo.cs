@@ -90,8 +90,8 @@ public sealed class FittedBoardDemo : Component
         ClearAll.Init(() =>
         {
             Rules.DontDestroyAnything = false;
-            // A board with nothing numbered on it is won before the first move.
-            if (ClearAll.IsWin()) Win();
+            // A level without cells builds a board of no rows: nothing to clear, so it is won at once.
+            if (Matrix.GetRowsCount() == 0 && ClearAll.IsWin()) Win();
             else NextMove();
         });
     }

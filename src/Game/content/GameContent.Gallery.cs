@@ -14,6 +14,8 @@ public static partial class GameContent
         ["popup_quit_app"] = (PopupType.QUIT_APP, true),
         ["popup_message"] = (PopupType.MESSAGE, true),
         ["popup_coins_reached"] = (PopupType.COINS_REACHED, true),
+        ["popup_daily_bonus"] = (PopupType.DAILY_BONUS, true),
+        ["popup_rate_us"] = (PopupType.RATE_US, true),
         ["popup_buy_boost"] = (PopupType.BUY_BST, true),
     };
 
@@ -24,14 +26,14 @@ public static partial class GameContent
             SceneCanvas("game", "Level", Blue);
             var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
             gallery.Types = [PopupType.LEVEL_WIN, PopupType.LEVEL_FAILED, PopupType.LAST_CHANCE_MOVES, PopupType.GAME_BACK,
-                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.BUY_BST];
+                PopupType.QUIT_APP, PopupType.MESSAGE, PopupType.COINS_REACHED, PopupType.BUY_BST, PopupType.DAILY_BONUS, PopupType.RATE_US];
             gallery.Cycle = true;
         });
         foreach (var (name, (type, video)) in PopupScenes)
         {
             host.Scenes.Register(name, _ =>
             {
-                if (type == PopupType.QUIT_APP) BuildMapPlaceholder();
+                if (type is PopupType.QUIT_APP or PopupType.DAILY_BONUS) BuildMapScene();
                 else SceneCanvas("game", "Level", Blue);
                 var gallery = new GameObject("gallery").AddComponent<MBPopupGallery>();
                 gallery.Types = [type];

@@ -32,7 +32,7 @@ public static partial class GameContent
         back.Shape = SpriteShape.RoundedRect;
         back.Size = size + new Vector2(0.3f, 0.3f);
         back.CornerRadius = 0.3f;
-        back.Color = GameBoardBack;
+        back.Color = GameSkin.panel_color ?? GameBoardBack;
         back.OutlineColor = s_board_rim;
         back.OutlineWidth = 0.08f;
         back.SortingLayer = -1;

@@ -46,7 +46,7 @@ public static partial class GameContent
     private static void BuildFittedBoard(Host host)
     {
         var panel = DemoPanel(host, FITTED_BOARD_CAMERA_SIZE, out var size);
-        var background = Camera.Main(host)?.Background ?? Color.Black;
+        var background = GameObject.Find("Main Camera")?.GetComponent<Camera>()?.Background ?? GameContent.SceneBackground;
         var demo = panel.AddComponent<FittedBoardDemo>();
         host.Templates.Load(GAME_EFFECTS_PATH)?.Instantiate();
 

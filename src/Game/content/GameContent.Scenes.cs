@@ -31,8 +31,7 @@ public static partial class GameContent
             var keep = new GameObject("NoDestroy").AddComponent<VRNNoDestroyGameObj>();
             new GameObject("StartUp").AddComponent<MBStartUp>().NoDestoryObject = keep;
         });
-        // A stand-in until the level map exists.
-        if (!host.Scenes.Exists(MainFlow.MAP_SCENE)) host.Scenes.Register(MainFlow.MAP_SCENE, _ => BuildMapPlaceholder());
+        host.Scenes.Register(MainFlow.MAP_SCENE, _ => BuildMapScene());
         host.Templates.Register(DataCenter.LOADING_PATH, BuildLoading);
         RegisterPopupGallery(host);
     }
@@ -108,15 +107,5 @@ public static partial class GameContent
         shade.AddComponent<MBSoftShadow>().Color = new Color(0f, 0f, 0f, 0.5f);
         UIBuilder.Image(card.Transform, "face", face, 40).Layout().Stretch();
         return card.Transform;
-    }
-
-    private static void BuildMapPlaceholder()
-    {
-        var t = SceneCanvas("map", "Level map", Purple);
-        var map = t.GameObject.AddComponent<MBMapPlaceholder>();
-        var card = Card(t, 380, 470, PanelColor);
-        Label(card, "caption", "NEXT LEVEL", 32, InkSoft, 60, 44, bold: true);
-        map.LevelText = Label(card, "level", "Level 1", 84, Ink, 110, 110, bold: true);
-        map.PlayBtn = BigButton(card, "play_btn", "Play", Green, 290);
     }
 }

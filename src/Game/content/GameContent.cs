@@ -12,6 +12,7 @@ public static partial class GameContent
         RegisterCells(host);
         RegisterBalls(host);
         RegisterGame(host);
+        RegisterMap(host);
         RegisterRules(host);
         RegisterGameScene(host);
         RegisterHud(host);
@@ -25,6 +26,7 @@ public static partial class GameContent
     static partial void RegisterCells(Host host);
     static partial void RegisterBalls(Host host);
     static partial void RegisterGame(Host host);
+    static partial void RegisterMap(Host host);
     static partial void RegisterRules(Host host);
     static partial void RegisterServices(Host host);
     static partial void RegisterReskin(Host host);

@@ -38,6 +38,13 @@ public sealed class MBPopupGallery : Component
         Push(type, OfferVideo);
     }
 
+    private static IReadOnlyDictionary<int, MBDailyBonusPopup.CardData> SampleDays()
+    {
+        var bonus = DailyBonusManager.Instance;
+        if (bonus.PopUpData.Count == 0) bonus.Init(null, null, null);
+        return bonus.PopUpData;
+    }
+
     /// <summary>Pushes a pop-up with sample texts and numbers.</summary>
     public static void Push(PopupType type, bool offerVideo)
     {
@@ -53,6 +60,9 @@ public sealed class MBPopupGallery : Component
             go.GetComponentInChildren<IMBQuitApp>(true)?.setCallBacks(close, close, close, close);
             go.GetComponentInChildren<IMsgPopUp>(true)?.SetData("Good to know",
                 "Balls bounce off the walls and the bricks. Clear every brick to win the level.", close);
+            go.GetComponentInChildren<IMBRateUsPopup>(true)?.SetCb(close, close, close, close, close);
+            var daily = go.GetComponentInChildren<IMBDailyBonusPopup>(true);
+            daily?.SetData(SampleDays(), 4, true, DailyBonusManager.COLLECT_TEXT, close, () => daily.PlayClaimAnimation(close));
             var boost = BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL);
             go.GetComponentInChildren<IBuyBoost>(true)?.SetData(DataCenter.Instance.bstToGameObjDict.GetValueOrDefault(EBoost.STRONG_BALL),
                 boost.Title, boost.Description, boost.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), close, _ => close());

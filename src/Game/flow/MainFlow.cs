@@ -17,6 +17,8 @@ public sealed class MainFlow
     public const int LAST_CHANCE_VIDEO_MOVES = 2;
     public const float INTER_AFTER_WIN_SECONDS = 2.2f;
     public const string COINS_REACHED_TEXT = "You won the level and you reached 5 more coins!";
+    public const string LEVEL_MISSING_TITLE = "Level not available";
+    public const string LEVEL_MISSING_TEXT = "The next level could not be loaded. Tap OK to go back to the map.";
 
     private static MainFlow? s_instance;
 
@@ -70,14 +72,10 @@ public sealed class MainFlow
         else if (days == 2) Analyitics.LogEvent("v_day_2", parameters);
 
         if (UserData.Instance.HightestAvailableLevel != 0) RunMap();
-        else
-        {
-            RunGame(0);
-            if (H.Scenes.PendingLoad != GAME_SCENE) FirstLevelMissing();
-        }
+        else if (!TryRunGame(0)) FirstLevelMissing();
     }
 
-    public const string FIRST_LEVEL_MISSING_TITLE = "Level not available";
+    public const string FIRST_LEVEL_MISSING_TITLE = LEVEL_MISSING_TITLE;
     public const string FIRST_LEVEL_MISSING_TEXT = "The first level could not be loaded. You can go on from the map.";
 
     // A new player whose first level will not load would wait on the loading bar for good: say so plainly
@@ -85,13 +83,19 @@ public sealed class MainFlow
     private void FirstLevelMissing()
     {
         Log.Error("the first level " + GetLevelResPath(0) + " could not be loaded; the map is offered instead");
+        PushLevelMissing(FIRST_LEVEL_MISSING_TEXT, RunMap);
+    }
+
+    /// <summary>Says in the message pop-up that a level would not load, then goes on; goes on at once when no pop-up can be shown.</summary>
+    private static void PushLevelMissing(string message, Action go_on)
+    {
         var pm = PopupManager.Instance;
-        MsgPopUp.Instance.PushMessage(FIRST_LEVEL_MISSING_TITLE, FIRST_LEVEL_MISSING_TEXT, () =>
+        MsgPopUp.Instance.PushMessage(LEVEL_MISSING_TITLE, message, () =>
         {
             pm.PopDialog();
-            RunMap();
+            go_on();
         });
-        if (!pm.HasPopUp) RunMap();
+        if (!pm.HasPopUp) go_on();
     }
 
     public void RunMap()
@@ -118,23 +122,26 @@ public sealed class MainFlow
     /// Loads the level and opens the game scene. Nothing of the current game data changes unless the level
     /// loads: a missing or broken file leaves the flow where it was.
     /// </summary>
-    public void RunGame(int level_idx)
+    public void RunGame(int level_idx) => TryRunGame(level_idx);
+
+    /// <summary>As <see cref="RunGame"/>; true when the level loaded and its scene is on the way.</summary>
+    public bool TryRunGame(int level_idx)
     {
         var host = H;
         string path = GetLevelResPath(level_idx);
         if (host.Assets.Resolve(path) == null)
         {
             Log.Error("level res " + path + " not found");
-            return;
+            return false;
         }
         try
         {
             var bytes = host.Assets.LoadBytes(path);
-            if (bytes == null) return;
+            if (bytes == null) return false;
             if (!BBSLevelFile.TryDecode(bytes, out var decoded, out var error))
             {
                 Log.Error("ERROR " + error);
-                return;
+                return false;
             }
             var level = new LBCellsCollection(decoded).GenerateBBSLevel();
             level.Obj = decoded.Obj;
@@ -145,7 +152,7 @@ public sealed class MainFlow
             if (!host.Scenes.Exists(GAME_SCENE))
             {
                 Log.Error("ERROR scene " + GAME_SCENE + " not found");
-                return;
+                return false;
             }
 
             Ads.setInterClosedAction(null);
@@ -153,7 +160,7 @@ public sealed class MainFlow
             record.Resset();
             var gd = DataCenter.Instance.CurrentGameData;
             gd.BallsCount = 0;
-            gd.GameCb = new GameCB(RunMap, RunGame, level_idx, _target);
+            gd.GameCb = new GameCB(RunMap, TryRunGame, level_idx, _target);
             gd.CurrentLevel = level;
             gd.LevelIdx = level_idx;
             record.Idx = level_idx;
@@ -164,10 +171,12 @@ public sealed class MainFlow
             host.Scenes.LoadScene(GAME_SCENE);
             Ads.ShowBunner();
             bbs.Analyitics.Instance.GameStart();
+            return true;
         }
         catch (Exception e)
         {
             Log.Error("ERROR " + e.Message);
+            return false;
         }
     }
 
@@ -211,11 +220,17 @@ public sealed class MainFlow
     public sealed class GameCB : IGameCB
     {
         private readonly Action _map_action;
-        private readonly Action<int> _game_action;
+        private readonly Func<int, bool> _game_action;
         private readonly Component? _target;
         private readonly int _level_idx;
 
+        /// <summary>With a level action that does not say whether the level loaded (it is taken as loaded).</summary>
         public GameCB(Action map_action, Action<int> game_action, int level_idx, Component? target)
+            : this(map_action, i => { game_action(i); return true; }, level_idx, target)
+        {
+        }
+
+        public GameCB(Action map_action, Func<int, bool> game_action, int level_idx, Component? target)
         {
             _map_action = map_action;
             _game_action = game_action;
@@ -313,12 +328,16 @@ public sealed class MainFlow
                 won.setCallBacks(close, close, () =>
                 {
                     pm.PopDialog();
-                    if (_level_idx + 1 < DataCenter.Instance.LevelCount) _game_action(_level_idx + 1);
-                    else _map_action();
+                    if (_level_idx + 1 >= DataCenter.Instance.LevelCount) _map_action();
+                    else if (!_game_action(_level_idx + 1)) NextLevelMissing();
                 });
             }, null), true);
             if (_target != null && !_target.IsDestroyed) _target.StartRoutine(_intrWithInSecond());
         }
+
+        // The next level would not load (its cause is logged): say so plainly, then go back to the map rather
+        // than leave the player on the finished level.
+        private void NextLevelMissing() => PushLevelMissing(LEVEL_MISSING_TEXT, _map_action);
 
         public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time)
         {

@@ -239,10 +239,16 @@ public sealed class GameBoardMB : Component
     private void BoardReady()
     {
         if (_state != LevelState.BUILDING) return;
+        _cells_strtegy!.DontDestroyAnything = false;
+        // A level without cells builds a board of no rows: nothing to clear, so it is won at once.
+        if (_cells_mat!.GetRowsCount() == 0 && _clear_all_strategy!.IsWin())
+        {
+            runWinFlow();
+            return;
+        }
         _state = LevelState.AIMING;
         _mb_traget_surface!.SetStartPoint(Transform.TransformPoint(start_point_gp_p));
         _mb_traget_surface.SetEnabeld(true);
-        _cells_strtegy!.DontDestroyAnything = false;
         StartShining();
     }
 

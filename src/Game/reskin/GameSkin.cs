@@ -16,7 +16,7 @@ public static class GameSkin
     [FieldSpritesFolder("Win show frames", 256, 256, 4, "images/win_show")]
     public static Sprite[]? win_show;
 
-    [FieldColor("Board panel colour", "panel_color")]
+    [FieldColor("Board colour", "panel_color")]
     public static Color? panel_color;
 
     [FieldColor("First brick colour", "brick_color_0")]

@@ -148,14 +148,16 @@ public sealed class PopupUITests : IDisposable
     }
 
     [Fact]
-    public void Map_play_button_starts_the_furthest_unlocked_level()
+    public void A_tap_on_the_current_level_of_the_map_starts_it()
     {
         _h.Host.Store.SetInt("gl", 3);
         _h.BootToFirstScene();
         _h.Host.RunFrames(1);
-        var map = InScene<MBMapPlaceholder>();
-        Assert.Equal("Level 4", map.LevelText!.Text);
-        _h.Host.Click(map.PlayBtn!);
+        var map = InScene<MBMap>();
+        var current = map.ShownButtons.Single(b => b.LevelIdx == 3);
+        var world = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(current.Position.X, current.Position.Y), map.BtnsContainer!.LocalToWorld);
+        var screen = Camera.Main(_h.Host)!.WorldToScreenPoint(new System.Numerics.Vector3(world, 0));
+        _h.Host.Click(new System.Numerics.Vector2(screen.X, screen.Y));
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.GAME_SCENE, _h.ActiveScene);
         Assert.Equal(3, DataCenter.Instance.CurrentGameData.LevelIdx);

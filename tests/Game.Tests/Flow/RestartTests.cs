@@ -49,7 +49,12 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(2, Core.UserData.Instance.GetSessionCount());
         Assert.Equal(30, Core.EconomyManager.Instance.Coins);
         second.Host.RunFrames(1);
-        Assert.Equal("Level 2", Find<MBMapPlaceholder>(second).LevelText!.Text);
+        var map = Find<MBMap>(second);
+        Assert.Equal(1, map.HighestLevel);
+        var current = map.ShownButtons.Single(b => b.LevelIdx == 1).Shown!.GetComponent<MBMapBtn>()!;
+        Assert.True(current.Current!.ActiveSelf);
+        var won = map.ShownButtons.Single(b => b.LevelIdx == 0).Shown!.GetComponent<MBMapBtn>()!;
+        Assert.True(won.Star1!.ActiveSelf && !won.Star2!.ActiveSelf);
         Assert.Empty(second.Errors);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carom.Engine.Tests.Storage;
 
 namespace Carom.Game.Tests.Rules;
 
@@ -104,7 +105,8 @@ public sealed class ClearAllStrategyTests : IDisposable
     {
         var board = new RulesBoard(Host, []);
         Assert.Equal(0, board.Matrix.GetRowsCount());
-        Assert.True(board.ClearAll.IsWin());
+        // A win test that looked for a row to pass would walk past the end for ever: it must answer at once.
+        Assert.True(SpecialFiles.WithinSeconds(10, board.ClearAll.IsWin));
         var answers = new List<bool>();
         board.ClearAll.AllBallsGrounded(answers.Add);
         Assert.Equal([true], answers);

@@ -63,9 +63,12 @@ public sealed class ServicesHost : IDisposable
     }
 
     /// <summary>The analytics events written so far, as (name, parameters) in order.</summary>
-    public List<(string name, Dictionary<string, string> ps)> Events()
+    public List<(string name, Dictionary<string, string> ps)> Events() => EventsIn(Flow.DataFolder);
+
+    /// <summary>The analytics events written so far in a data folder, as (name, parameters) in order.</summary>
+    public static List<(string name, Dictionary<string, string> ps)> EventsIn(string dataFolder)
     {
-        var path = Path.Combine(Flow.DataFolder, LocalAnalyticsSdk.EVENTS_FILE);
+        var path = Path.Combine(dataFolder, LocalAnalyticsSdk.EVENTS_FILE);
         if (!File.Exists(path)) return new();
         return File.ReadAllLines(path).Select(line =>
         {

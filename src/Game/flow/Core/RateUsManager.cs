@@ -50,10 +50,19 @@ public sealed class RateUsManager
             finish?.Invoke();
             return;
         }
+        // One answer per prompt: a back key and a button in the same frame would otherwise pop twice, and the
+        // second pop would close the coins pop-up that the first one's finish has just pushed.
+        bool answered = false;
+        Action Answer(RateUsType answer) => () =>
+        {
+            if (answered) return;
+            answered = true;
+            SetRateUs(answer);
+        };
         PopupManager.Instance.PushDialog(_pop_up, PopupManager.CreateSimplePopupCB(
             go => go.GetComponentInChildren<IMBRateUsPopup>(true)?.SetCb(
-                () => SetRateUs(RateUsType.BACK), () => SetRateUs(RateUsType.LATER), () => SetRateUs(RateUsType.X),
-                () => SetRateUs(RateUsType.RATED), () => SetRateUs(RateUsType.NEVER)),
+                Answer(RateUsType.BACK), Answer(RateUsType.LATER), Answer(RateUsType.X),
+                Answer(RateUsType.RATED), Answer(RateUsType.NEVER)),
             _ => finish?.Invoke()), true);
     }
 

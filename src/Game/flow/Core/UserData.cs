@@ -29,10 +29,13 @@ public sealed class UserData
 
     public static UserData Instance => GameService<UserData>.Get(static () => new UserData());
 
-    /// <summary>The local clock in ticks (100 ns since 1 January of year 1); tests replace it.</summary>
+    /// <summary>
+    /// The clock in UTC ticks (100 ns since 1 January of year 1); tests replace it. UTC, so that a change to or
+    /// from daylight-saving time, or a trip across time zones, does not move the start of a play day.
+    /// </summary>
     public static Func<long> NowTicks
     {
-        get => s_now ?? (static () => DateTime.Now.Ticks);
+        get => s_now ?? (static () => DateTime.UtcNow.Ticks);
         set
         {
             if (s_now == null) GameServices.OnReset(() => s_now = null);
@@ -58,6 +61,13 @@ public sealed class UserData
         _getLong(CUR_SESSION_TICK, out long start, -1);
         if (start == -1) return;
         long now = NowTicks();
+        if (now < start)
+        {
+            // The clock was set back (it had been ahead): a stamp in the future would hold back every new play
+            // day for as long as the clock was wrong, so today starts now.
+            _setLong(CUR_SESSION_TICK, now);
+            return;
+        }
         double days = (now - (double)start) / TICKS_PER_DAY;
         if (!(days > 1.0)) return;
         _updateDayiesInGame();

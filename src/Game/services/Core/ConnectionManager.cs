@@ -23,7 +23,7 @@ public sealed class ConnectionManager
     });
 
     /// <summary>False until a probe has answered.</summary>
-    public bool HasConnection { get; private set; }
+    public bool HasConnection { get; internal set; }
 
     /// <summary>The host component the probe runs on.</summary>
     public Component? Target => _target;

@@ -1,0 +1,155 @@
+using Core;
+
+namespace Carom.Game.Tests.Flow;
+
+[Collection(ServicesCollection.Name)]
+public sealed class DailyBonusTests : IDisposable
+{
+    private readonly FlowHost _h = new();
+
+    public DailyBonusTests()
+    {
+        EconomyManager.Instance.Init(null);
+        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+        DailyBonusManager.Instance.Init(null, DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS), () => UserData.Instance.HightestAvailableLevel);
+        VRNFireBase.Init(new GameObject("keep").AddComponent<VRNNoDestroyGameObj>());
+        Assert.True(VRNFireBase.Ready.Wait(Services.ServicesHost.Bound));
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    private KeyValueStore Store => _h.Host.Store;
+
+    private List<(string name, Dictionary<string, string> ps)> Events() => Services.ServicesHost.EventsIn(_h.DataFolder);
+
+    private void Progress(int highest, int days, int lastCollected, int daysAtLast)
+    {
+        Store.SetInt("gl", highest);
+        Store.SetInt("dys_in_gm", days);
+        if (lastCollected >= 0)
+        {
+            Store.SetInt("lst_daily_cllcted", lastCollected);
+            Store.SetInt("lst_dys_in_gm_daily_cllcted", daysAtLast);
+        }
+    }
+
+    private MBDailyBonusPopup? Shown() => PopupManager.Instance.Current?.GetComponentInChildren<MBDailyBonusPopup>(true);
+
+    public static TheoryData<string, int, int, int, int, bool, int, int, string> Offers => new()
+    {
+        // name, highest level, play days now, last running day collected, play days at it → collectable, cycle day, coins, info
+        { "first play day", 7, 0, -1, -1, false, 1, 6, "Come back tomorrow to get more coins" },
+        { "second play day, never collected", 7, 1, -1, -1, true, 1, 6, "Collect the daily reworded!" },
+        { "same play day as the last collection", 7, 5, 1, 5, false, 2, 7, "Come back tomorrow to get more coins" },
+        { "missed days count as one", 7, 9, 1, 5, true, 2, 7, "Collect the daily reworded!" },
+        { "after day 9 the cycle starts again", 30, 21, 9, 20, true, 1, 6, "Collect the daily reworded!" },
+        { "day 7 of the second cycle", 30, 40, 15, 39, true, 7, 12, "Collect the daily reworded!" },
+        { "locked until level 5 is won", 4, 3, -1, -1, false, 1, 6, "Win level 5 to unlock" },
+        { "level 5 won unlocks it", 5, 3, -1, -1, true, 1, 6, "Collect the daily reworded!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void The_offer_follows_play_days_the_cycle_and_the_level_lock(string _, int highest, int days, int last, int daysAtLast,
+        bool collectable, int cycleDay, int coins, string info)
+    {
+        Progress(highest, days, last, daysAtLast);
+        Assert.Equal(collectable, DailyBonusManager.Instance.TryPushPopUp(null, force: false));
+        Assert.Equal(collectable, PopupManager.Instance.HasPopUp);
+        if (!collectable) Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, force: true));
+
+        var popup = Shown()!;
+        Assert.Equal(info, popup.Info!.Text);
+        var active = popup.Cards.Single(c => c.Day == cycleDay);
+        Assert.Equal(collectable, active.CollectBtn!.ActiveSelf);
+        Assert.Equal(!collectable, active.Locker!.ActiveSelf);
+        Assert.Equal(collectable, active.Interactable);
+        Assert.Equal($"{coins} coins", active.CoinsCountText1!.Text);
+        Assert.All(popup.Cards.Where(c => c.Day < cycleDay), c => Assert.True(c.VIcon!.ActiveSelf));
+        Assert.All(popup.Cards.Where(c => c.Day > cycleDay), c => Assert.True(c.Disabled!.ActiveSelf));
+        Assert.Equal($"Day {cycleDay}", active.DayText1!.Text);
+        Assert.Equal(collectable ? "Collect" : "OK", popup.ClaimCaption!.Text);
+
+        // Leaving collects what was waiting, and only that.
+        int before = EconomyManager.Instance.Coins;
+        popup.Close();
+        _h.Host.RunSeconds(4);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(before + (collectable ? coins : 0), EconomyManager.Instance.Coins);
+        Assert.Equal(collectable ? last < 0 ? 1 : last + 1 : last, Store.GetInt("lst_daily_cllcted", -1));
+        if (collectable) Assert.Equal(days, Store.GetInt("lst_dys_in_gm_daily_cllcted", -9));
+    }
+
+    [Fact]
+    public void The_back_key_and_collect_in_one_frame_pay_once()
+    {
+        Progress(10, 2, -1, -1);
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, false));
+        _h.Host.RunSeconds(0.5);
+        var popup = Shown()!;
+        _h.Host.Input.FeedKeyDown(Key.Escape);
+        _h.Host.RunFrames(1);
+        popup.Claim();
+        popup.Close();
+        _h.Host.Key(Key.Escape);
+        _h.Host.RunSeconds(4);
+        Assert.Equal(EconomyManager.START_COINS + 6, EconomyManager.Instance.Coins);
+        Assert.Equal(1, Store.GetInt("lst_daily_cllcted", -1));
+        Assert.Equal("2", Assert.Single(Events(), e => e.name == "v_db_collected").ps["v_day_in_g"]);
+        // The next push on the same play day offers nothing.
+        Assert.False(DailyBonusManager.Instance.TryPushPopUp(null, false));
+    }
+
+    [Fact]
+    public void The_pop_up_opens_by_itself_when_the_map_loads_and_a_reward_waits()
+    {
+        Progress(10, 1, -1, -1);
+        _ = MainFlow.Instance;
+        MainFlow.Instance.RunMap();
+        _h.Host.RunFrames(2);
+        Assert.NotNull(Shown());
+
+        PopupManager.Instance.ClearAll();
+        _h.Host.RunFrames(20);
+        Store.SetInt("dys_in_gm", 0);
+        MainFlow.Instance.RunMap();
+        _h.Host.RunFrames(2);
+        Assert.Null(Shown());
+    }
+
+    [Fact]
+    public void The_map_button_shows_the_pop_up_with_the_reason_when_nothing_waits()
+    {
+        Progress(2, 3, -1, -1);
+        _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _h.Host.RunFrames(2);
+        var btn = _h.Host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<MBDailyBonusBtn>(true)).Single();
+        Assert.False(btn.Badge!.ActiveSelf);
+        _h.Host.RunSeconds(0.3);
+        _h.Host.Click(btn.Btn!);
+        Assert.Equal(DailyBonusManager.LOCKED_TEXT, Shown()!.Info!.Text);
+        _h.Host.RunSeconds(0.5);
+        _h.Host.Click(Shown()!.ClaimBtn!);
+        _h.Host.RunFrames(20);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
+
+        Store.SetInt("gl", 9);
+        _h.Host.RunFrames(1);
+        Assert.True(btn.Badge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_closed_action_runs_once_after_the_pop_up_is_left()
+    {
+        Progress(10, 0, -1, -1);
+        int closed = 0;
+        DailyBonusManager.Instance.TryPushPopUp(() => closed++, force: true);
+        var popup = Shown()!;
+        popup.Close();
+        popup.Close();
+        _h.Host.RunFrames(30);
+        Assert.Equal(1, closed);
+        Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Core;
+
+namespace Carom.Game.Tests.Map;
+
+[Collection(ServicesCollection.Name)]
+public sealed class MapTests
+{
+    /// <summary>The map's callbacks as the flow would get them.</summary>
+    private sealed class RecordingMapCB : IMapCB
+    {
+        public readonly List<int> Clicked = new();
+        public int Back;
+        public void ButtonClicked(int level_idx) => Clicked.Add(level_idx);
+        public void BackClicked() => Back++;
+    }
+
+    private static RecordingMapCB Listen()
+    {
+        var cb = new RecordingMapCB();
+        DataCenter.Instance.MapData.MapCb = cb;
+        return cb;
+    }
+
+    public record struct Look(bool Current, bool Enabled, bool Locked, int Stars, bool Coin, bool New, bool Tappable);
+
+    private static Look LookOf(MBMapBtn b, MapKit kit) => new(
+        b.Current!.ActiveSelf, b.Enabled!.ActiveSelf, b.Disabled!.ActiveSelf,
+        (b.Star1!.ActiveSelf ? 1 : 0) + (b.Star2!.ActiveSelf ? 1 : 0) + (b.Star3!.ActiveSelf ? 1 : 0),
+        b.Coin!.ActiveSelf, b.NewElement!.ActiveSelf, Tapped(kit, b.LevelIdx));
+
+    private static bool Tapped(MapKit kit, int idx)
+    {
+        var cb = Listen();
+        kit.Host.Click(kit.ScreenOf(idx));
+        return cb.Clicked.Contains(idx);
+    }
+
+    public static TheoryData<string, int, int, int, Look> Tiles => new()
+    {
+        // name, stored highest level, level index, its stored stars, what its button shows
+        { "fresh install: level 1 is current", 0, 0, 0, new(true, false, false, 0, false, false, true) },
+        { "fresh install: level 2 is locked", 0, 1, 0, new(false, false, true, 0, false, false, false) },
+        { "won level with two stars, new kind", 10, 8, 2, new(false, true, false, 2, false, true, true) },
+        { "won paying level pays no more", 10, 9, 3, new(false, true, false, 3, false, false, true) },
+        { "current paying level shows its coin", 9, 9, 0, new(true, false, false, 0, true, false, true) },
+        { "locked paying level shows its coin", 10, 14, 0, new(false, false, true, 0, true, false, false) },
+        { "new kind at 213, still locked", 205, 212, 0, new(false, false, true, 0, false, true, false) },
+        { "deep in the map", 1500, 1499, 1, new(false, true, false, 1, false, false, true) },
+        { "every level won: the last is current, not locked", 2234, 2233, 3, new(true, false, false, 3, false, false, true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tiles))]
+    public void A_button_shows_its_levels_state_and_only_unlocked_ones_take_a_tap(string _, int highest, int idx, int stars, Look expected)
+    {
+        using var kit = new MapKit(highest, s => s.SetInt("strs_prfxlvl" + idx, stars));
+        kit.WheelTo(idx);
+        var b = kit.Button(idx);
+        Assert.Equal(expected, LookOf(b, kit));
+        Assert.All(b.LevelTxts, t => Assert.Equal((idx + 1).ToString(), t.Text));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    [InlineData(1000)]
+    [InlineData(2233)]
+    [InlineData(2234)]
+    public void The_map_opens_on_the_current_level(int highest)
+    {
+        using var kit = new MapKit(highest);
+        int current = Math.Min(highest, DataCenter.Instance.LevelCount - 1);
+        Assert.True(kit.Button(current).Current!.ActiveSelf);
+        // Only the screen's worth of buttons exists.
+        Assert.InRange(kit.Map.ShownButtons.Count, 5, 14);
+        Assert.Equal(281, kit.Map.Tiles.Count);
+        Assert.Equal(2234, kit.Map.Buttons.Count);
+    }
+
+    [Fact]
+    public void Level_1_sits_in_the_fourth_slot_of_the_first_tile_and_the_last_tiles_keep_empty_slots()
+    {
+        using var kit = new MapKit();
+        var tileSlots = DataCenter.Instance.MapTileGameObj!.Instantiate().Transform.Find("buttons")!.Children;
+        var first = kit.Map.Buttons[0].Position;
+        Assert.Equal(tileSlots[3].LocalPosition.X, first.X, 3);
+        Assert.Equal(GameContent.MAP_TILE_HEIGHT / 2 + tileSlots[3].LocalPosition.Y, first.Y, 3);
+        // 281 tiles of 8 slots = 2248 slots: 3 before level 1, 2234 levels, 11 empty at the top.
+        Assert.Equal(281 * 8 - 3 - 2234, 11);
+        Assert.True(kit.Map.Buttons[^1].Position.Y < kit.Map.Tiles[^1].Position.Y);
+    }
+
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(0.6f, false)]
+    public void A_press_that_travels_more_than_half_a_unit_is_a_drag_not_a_tap(float travel, bool plays)
+    {
+        using var kit = new MapKit(20);
+        var cb = Listen();
+        var at = kit.ScreenOf(20);
+        float ppu = Camera.Main(kit.Host)!.PixelsPerUnit;
+        kit.Host.PointerDown(at);
+        kit.Host.PointerDrag(at + new Vector2(travel * ppu, 0), 3);
+        kit.Host.PointerUp();
+        Assert.Equal(plays ? [20] : [], cb.Clicked);
+    }
+
+    [Fact]
+    public void In_test_mode_a_locked_level_takes_a_tap()
+    {
+        using var kit = new MapKit(3, _ => CurrentSessionData.instance.IsInTestMode = true);
+        Assert.True(kit.Button(5).Disabled!.ActiveSelf);
+        Assert.True(Tapped(kit, 5));
+    }
+
+    [Fact]
+    public void Taps_and_the_back_key_are_ignored_while_a_pop_up_is_shown()
+    {
+        using var kit = new MapKit(4);
+        var cb = Listen();
+        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+        MsgPopUp.Instance.PushMessage("t", "m", PopupManager.Instance.PopDialog);
+        kit.Host.RunFrames(20);
+        kit.Host.Click(kit.ScreenOf(4));
+        kit.Host.Key(Key.Escape);
+        Assert.Empty(cb.Clicked);
+        Assert.Equal(0, cb.Back);
+        Assert.False(PopupManager.Instance.HasPopUp);
+
+        kit.Host.Key(Key.Escape);
+        Assert.Equal(1, cb.Back);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_strip_with_the_finger_and_it_glides_on_after_the_release_then_stops()
+    {
+        using var kit = new MapKit(600);
+        var s = kit.Scroller;
+        float y0 = s.ContentPosition.Y;
+        var from = new Vector2(30, 400);
+        kit.Host.PointerDown(from);
+        kit.Host.PointerDrag(from + new Vector2(0, 300), 6);
+        float dragged = s.ContentPosition.Y;
+        // The finger moved down 3 units: the strip (and the levels above) came down with it.
+        Assert.Equal(y0 - 300 / Camera.Main(kit.Host)!.PixelsPerUnit, dragged, 2);
+        kit.Host.PointerUp();
+        Assert.True(s.Velocity < 0);
+        kit.Host.RunFrames(10);
+        Assert.True(s.ContentPosition.Y < dragged - 0.5f, "no glide after the release");
+        kit.Host.RunSeconds(6);
+        Assert.Equal(0, s.Velocity);
+        float rest = s.ContentPosition.Y;
+        kit.Host.RunFrames(5);
+        Assert.Equal(rest, s.ContentPosition.Y);
+        Assert.True(kit.Map.ShownLevels.first > 600);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_wheel_away_shows_higher_levels_and_toward_shows_lower_ones(float notch)
+    {
+        using var kit = new MapKit(800);
+        var before = kit.Map.ShownLevels;
+        for (int i = 0; i < 5; i++) kit.Host.Wheel(new Vector2(30, 600), notch);
+        kit.Host.RunSeconds(3);
+        var after = kit.Map.ShownLevels;
+        if (notch > 0) Assert.True(after.first > before.first, $"{before} -> {after}");
+        else Assert.True(after.last < before.last, $"{before} -> {after}");
+    }
+
+    [Fact]
+    public void The_strip_stops_at_both_ends()
+    {
+        using var kit = new MapKit(3);
+        for (int i = 0; i < 10; i++) kit.Host.Wheel(new Vector2(30, 600), -5f);
+        kit.Host.RunSeconds(1);
+        Assert.Equal(0, kit.Map.ShownLevels.first);
+        Assert.Equal(kit.Scroller.Range.max, kit.Scroller.ContentPosition.Y);
+        kit.WheelTo(2233);
+        for (int i = 0; i < 30; i++) kit.Host.Wheel(new Vector2(30, 600), 5f);
+        kit.Host.RunSeconds(1);
+        Assert.Equal(kit.Scroller.Range.min, kit.Scroller.ContentPosition.Y);
+        Assert.Equal(2233, kit.Map.ShownLevels.last);
+    }
+
+    [Fact]
+    public void Scrolling_the_whole_strip_and_back_reuses_a_screenful_of_objects_and_looks_at_few_placeholders()
+    {
+        using var kit = new MapKit(0);
+        int most = 0, mostVisited = 0;
+        var side = new Vector2(30, 600);
+        for (int i = 0; i < 3000 && kit.Map.ShownLevels.last < 2233; i++)
+        {
+            kit.Host.Wheel(side, 4f);
+            most = Math.Max(most, kit.Map.ShownCount);
+            mostVisited = Math.Max(mostVisited, kit.Map.LastPassVisited);
+        }
+        Assert.Equal(2233, kit.Map.ShownLevels.last);
+        int made = kit.Map.BtnsContainer!.Children.Count;
+        for (int i = 0; i < 3000 && kit.Map.ShownLevels.first > 0; i++) kit.Host.Wheel(side, -4f);
+        Assert.Equal(0, kit.Map.ShownLevels.first);
+
+        // A screen holds about nine buttons and two tiles; the pool never grew on the way back.
+        Assert.InRange(made, 8, 24);
+        Assert.Equal(made, kit.Map.BtnsContainer!.Children.Count);
+        Assert.InRange(kit.Map.TilesContainer!.Children.Count, 2, 6);
+        Assert.InRange(most, 8, 30);
+        // A pass looks at what is shown and the tiles around the screen, never at the 2234 placeholders.
+        Assert.InRange(mostVisited, 1, 80);
+        Assert.DoesNotContain(kit.H.Lines, l => l.line.StartsWith("try use", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1080, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(720, 900)]
+    public void A_resized_window_refits_the_strip_to_its_width_and_keeps_the_current_level_in_view(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        float width = Camera.Main(kit.Host)!.VisibleWidth;
+        Assert.Equal(width / GameContent.MAP_TILE_WIDTH, kit.Map.ScrollerContainer!.LocalScale.X, 3);
+        Assert.True(kit.Button(500).Current!.ActiveSelf);
+        Assert.True(kit.Map.ShownButtons.All(b => b.Shown != null));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_map_reports_back()
+    {
+        using var kit = new MapKit(2);
+        var cb = Listen();
+        kit.Host.Key(Key.Escape);
+        Assert.Equal(1, cb.Back);
+    }
+}
