@@ -28,25 +28,14 @@ public class BoardWindowTests(WindowSession session)
                 var p = container.Transform.GetChild(cell.row).GetChild(index).Position;
                 list.Add((new Vector2(p.X, p.Y), cell.type, cell.number));
             }
-            // The palette scale of the demo level, as the board set it.
-            s_max_number = NumberedBlockColor.MAX_NUMBER;
             GameServices.ResetAll();
             return list;
         }
     });
 
-    private static int s_max_number;
-
     private static (int x, int y) ToPixel(PngImage img, Vector2 world) => Pixels.ToPixel(img, world, GameContent.BOARD_DEMO_CAMERA_SIZE);
 
-    private static Color BrickColour(int number)
-    {
-        var palette = DataCenter.Instance.colors;
-        // The same rule as the board: numbers spread evenly over the palette up to the level's highest.
-        float step = s_max_number / (float)palette.Count;
-        int index = Math.Clamp((int)MathF.Ceiling(Math.Min(number, s_max_number - 1) / step) - 1, 0, palette.Count - 1);
-        return palette[index];
-    }
+    private static Color BrickColour(int number) => Carom.Game.Tests.Board.DemoBrickColours.Of(number);
 
     public static TheoryData<int> Blocks => new() { 0, 1, 2, 3, 4, 5 };
 

@@ -275,11 +275,15 @@ public class InputRoutingTests
         var button = UIBuilder.Button(canvas.Transform, "b", "x", Color.White, Color.Black);
         button.Layout().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 200));
         int after = 0;
+        var errors = new List<string>();
+        using var _ = Log.Capture((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.OnClick.AddListener(() => after++);
         host.Click(new Vector2(50, 50));
         host.Click(new Vector2(50, 50));
         Assert.Equal(2, after);
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, line => Assert.StartsWith("ERROR InvalidOperationException in : boom", line));
     }
 
     [Fact]

@@ -30,23 +30,19 @@ public class CastFilterTests
         Assert.Equal(expected, FirstUp(host, mask)?.Name);
     }
 
-    [Fact]
-    public void Changing_an_objects_layer_takes_effect_at_once()
-    {
-        var (host, front, _) = TwoInARow();
-        front.GameObject.Layer = Layers.IgnoreRaycast;
-        Assert.Equal("back", FirstUp(host)?.Name);
-    }
+    public enum Change { Trigger, Disabled, Removed, Inactive, Destroyed, Layer, Reenabled, Shape }
 
-    public enum Change { Trigger, Disabled, Removed, Inactive, Destroyed }
-
+    // Every change is seen by the very next cast, without a step or a sync.
     [Theory]
-    [InlineData(Change.Trigger)]
-    [InlineData(Change.Disabled)]
-    [InlineData(Change.Removed)]
-    [InlineData(Change.Inactive)]
-    [InlineData(Change.Destroyed)]
-    public void Cast_passes_colliders_that_are_triggers_or_out_of_the_world(Change change)
+    [InlineData(Change.Trigger, "back")]
+    [InlineData(Change.Disabled, "back")]
+    [InlineData(Change.Removed, "back")]
+    [InlineData(Change.Inactive, "back")]
+    [InlineData(Change.Destroyed, "back")]
+    [InlineData(Change.Layer, "back")]
+    [InlineData(Change.Reenabled, "front")]
+    [InlineData(Change.Shape, "back")]
+    public void A_change_to_the_front_collider_decides_what_the_cast_sees(Change change, string expected)
     {
         var (host, front, _) = TwoInARow();
         Assert.Equal("front", FirstUp(host)?.Name);
@@ -57,8 +53,11 @@ public class CastFilterTests
             case Change.Removed: front.Remove(); break;
             case Change.Inactive: front.GameObject.SetActive(false); break;
             case Change.Destroyed: front.GameObject.Destroy(); host.RunFrames(1); break;
+            case Change.Layer: front.GameObject.Layer = Layers.IgnoreRaycast; break;
+            case Change.Reenabled: front.Enabled = false; front.Enabled = true; break;
+            case Change.Shape: front.Size = new Vector2(0.2f, 1); front.Offset = new Vector2(3, 0); break;
         }
-        Assert.Equal("back", FirstUp(host)?.Name);
+        Assert.Equal(expected, FirstUp(host)?.Name);
     }
 
     [Fact]
@@ -90,15 +89,6 @@ public class CastFilterTests
     }
 
     [Fact]
-    public void Reenabled_collider_is_hit_again()
-    {
-        var (host, front, _) = TwoInARow();
-        front.Enabled = false;
-        front.Enabled = true;
-        Assert.Equal("front", FirstUp(host)?.Name);
-    }
-
-    [Fact]
     public void Colliders_follow_their_transforms_at_each_fixed_step_or_on_sync()
     {
         var (host, front, _) = TwoInARow();
@@ -115,15 +105,6 @@ public class CastFilterTests
         var parent = new GameObject("panel");
         front.Transform.SetParent(parent.Transform);
         parent.Transform.Position = new Vector3(0, 30, 0); // moving a parent moves the collider
-        Assert.Equal("back", FirstUp(host)?.Name);
-    }
-
-    [Fact]
-    public void Changing_a_shape_setting_is_seen_at_once()
-    {
-        var (host, front, _) = TwoInARow();
-        front.Size = new Vector2(0.2f, 1);
-        front.Offset = new Vector2(3, 0);
         Assert.Equal("back", FirstUp(host)?.Name);
     }
 

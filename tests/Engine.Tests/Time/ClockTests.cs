@@ -26,12 +26,24 @@ public class ClockTests
         Assert.Equal(frames / 60f, host.Time.RealTime, 3);
     }
 
-    [Fact]
-    public void A_stalled_frame_is_capped()
+    [Theory]
+    [InlineData(0.2, 1f, 10, 0.2, 0)]        // an ordinary long frame is taken whole
+    [InlineData(10.0, 1f, 16, 1.0 / 3, 1)]   // a 10 s stall counts as 1/3 s: 16 steps, the rest carries over
+    [InlineData(10.0, 4f, 50, 4.0 / 3, 1)]   // at 4× the 66 steps due are cut to 50 and the backlog dropped
+    public void A_stalled_frame_is_capped(double frame, float scale, int steps, double gameTime, int stepsNextFrame)
     {
         var host = new HeadlessHost();
         var c = new GameObject("c").AddComponent<Counter>();
-        host.RunFrame(10.0);
-        Assert.True(c.Fixed <= 17, $"ran {c.Fixed} steps for one stalled frame");
+        host.Time.TimeScale = scale;
+
+        host.RunFrame(frame);
+        Assert.Equal(steps, c.Fixed);
+        Assert.Equal(gameTime, host.Time.TimeAsDouble, 6);
+        Assert.Equal(frame, host.Time.RealTimeAsDouble, 6);
+
+        c.Fixed = 0;
+        host.Time.TimeScale = 1f;
+        host.RunFrame(1.0 / 60);
+        Assert.Equal(stepsNextFrame, c.Fixed);
     }
 }

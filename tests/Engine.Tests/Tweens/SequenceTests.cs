@@ -59,7 +59,7 @@ public class SequenceTests
         f.Frames(4);
         Assert.Equal(1f, tr.LocalPosition.X);
         f.Frames(2);
-        Assert.Equal(1f + (0f - 1f) * Easing.Evaluate(Ease.OutQuad, 0.5f), tr.LocalPosition.X);
+        Assert.Equal(0.25f, tr.LocalPosition.X, 6); // 1 → 0 half way along the default quad-out curve
         f.Frames(2);
         Assert.Equal(0f, tr.LocalPosition.X);
     }

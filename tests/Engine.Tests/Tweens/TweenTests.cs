@@ -27,24 +27,52 @@ public class TweenTests
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
     }
 
-    public static TheoryData<Ease, int> EaseFrames()
-    {
-        var data = new TheoryData<Ease, int>();
-        foreach (var e in Enum.GetValues<Ease>())
-            foreach (var f in new[] { 1, 3, 5, 7 }) data.Add(e, f);
-        return data;
-    }
-
+    // From 2 to 10 over 1 s in frames of 1/8 s: the values worked out from each curve's formula.
     [Theory]
-    [MemberData(nameof(EaseFrames))]
-    public void Value_at_elapsed_time_is_exactly_from_plus_eased_share(Ease ease, int frames)
+    [InlineData(Ease.Default, 1, 3.875000f)]
+    [InlineData(Ease.Default, 3, 6.875000f)]
+    [InlineData(Ease.Default, 5, 8.875000f)]
+    [InlineData(Ease.Default, 7, 9.875000f)]
+    [InlineData(Ease.Linear, 1, 3.000000f)]
+    [InlineData(Ease.Linear, 3, 5.000000f)]
+    [InlineData(Ease.Linear, 5, 7.000000f)]
+    [InlineData(Ease.Linear, 7, 9.000000f)]
+    [InlineData(Ease.InSine, 1, 2.153718f)]
+    [InlineData(Ease.InSine, 3, 3.348243f)]
+    [InlineData(Ease.InSine, 5, 5.555438f)]
+    [InlineData(Ease.InSine, 7, 8.439277f)]
+    [InlineData(Ease.InOutSine, 1, 2.304482f)]
+    [InlineData(Ease.InOutSine, 3, 4.469266f)]
+    [InlineData(Ease.InOutSine, 5, 7.530734f)]
+    [InlineData(Ease.InOutSine, 7, 9.695518f)]
+    [InlineData(Ease.InQuad, 1, 2.125000f)]
+    [InlineData(Ease.InQuad, 3, 3.125000f)]
+    [InlineData(Ease.InQuad, 5, 5.125000f)]
+    [InlineData(Ease.InQuad, 7, 8.125000f)]
+    [InlineData(Ease.OutQuad, 1, 3.875000f)]
+    [InlineData(Ease.OutQuad, 3, 6.875000f)]
+    [InlineData(Ease.OutQuad, 5, 8.875000f)]
+    [InlineData(Ease.OutQuad, 7, 9.875000f)]
+    [InlineData(Ease.InOutQuad, 1, 2.250000f)]
+    [InlineData(Ease.InOutQuad, 3, 4.250000f)]
+    [InlineData(Ease.InOutQuad, 5, 7.750000f)]
+    [InlineData(Ease.InOutQuad, 7, 9.750000f)]
+    [InlineData(Ease.OutCubic, 1, 4.640625f)]
+    [InlineData(Ease.OutCubic, 3, 8.046875f)]
+    [InlineData(Ease.OutCubic, 5, 9.578125f)]
+    [InlineData(Ease.OutCubic, 7, 9.984375f)]
+    [InlineData(Ease.OutBack, 1, 5.943397f)]
+    [InlineData(Ease.OutBack, 3, 10.040914f)]
+    [InlineData(Ease.OutBack, 5, 10.774548f)]
+    [InlineData(Ease.OutBack, 7, 10.170485f)]
+    public void Value_at_elapsed_time_is_exactly_from_plus_eased_share(Ease ease, int frames, float expected)
     {
         var f = new TweenFixture();
         float x = 2f;
         var tw = f.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(ease);
         f.Frames(frames);
         Assert.Equal(frames * TweenFixture.Frame, tw.Elapsed);
-        Assert.Equal(2f + (10f - 2f) * Easing.Evaluate(ease, tw.Elapsed / 1f), x);
+        Assert.Equal(expected, x, 1e-5f);
         f.Frames(8);
         Assert.Equal(10f, x);
         Assert.False(tw.IsActive);

@@ -15,25 +15,34 @@ public sealed class HitRecorder : Component, IBallHited
     }
 }
 
-/// <summary>The floor of the test panel: grounds every ball through the volley manager, noting the order.</summary>
-public sealed class TestFloor : Component, IBallHited
+/// <summary>Grounds every ball the panel's real floor reports through the volley manager, noting the order.</summary>
+public sealed class TestFloor : Component
 {
     public BallsManger? Manager;
     public int AllGroundedCalls;
     public readonly List<GameObject> Order = new();
     public readonly List<float> LandedX = new();
+    /// <summary>Frame number of each grounding report, in order.</summary>
+    public readonly List<long> GroundedAt = new();
+    /// <summary>Frame number of each end of a volley.</summary>
+    public readonly List<long> VolleyEndedAt = new();
 
-    public void BallHited(GameObject ball, Vector3 direction)
+    public void Ground(GameObject ball)
     {
-        if (!ball.CompareTag("ball") || Manager == null) return;
+        if (Manager == null) return;
         Order.Add(ball);
         LandedX.Add(ball.Transform.LocalPosition.X);
-        Manager.BallColliderWithGround(ball, () => AllGroundedCalls++);
+        GroundedAt.Add(Host.Time.FrameCount);
+        Manager.BallColliderWithGround(ball, () =>
+        {
+            AllGroundedCalls++;
+            VolleyEndedAt.Add(Host.Time.FrameCount);
+        });
     }
 }
 
 /// <summary>
-/// A small playing panel: side and top walls, a floor named "bottom_wall" that grounds balls, and
+/// A small playing panel: side and top walls, the game's floor (named "bottom_wall") that grounds balls, and
 /// bricks on the "bricks" layer. Positions are panel-local; the panel sits at an offset (the origin by default) with a scale.
 /// </summary>
 public sealed class TestPanel
@@ -56,6 +65,7 @@ public sealed class TestPanel
         Top = Wall("top_wall", new Vector2(0, height / 2 + 0.5f), new Vector2(width + 2, 1));
         Bottom = Wall("bottom_wall", new Vector2(0, -height / 2 - 0.5f), new Vector2(width + 2, 1));
         Floor = Bottom.AddComponent<TestFloor>();
+        Bottom.AddComponent<MBBottomWall>().OnCollisionDetected += Floor.Ground;
         Host.Physics.SyncTransforms();
     }
 

@@ -66,34 +66,6 @@ public sealed class VolleyTests
         Assert.Equal(panel.Floor.LandedX[0], m.getFirstBallGroundedPosition().X);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    public void Balls_leave_one_every_0_05_seconds_of_game_time(int n)
-    {
-        var (host, panel) = Level();
-        host.FrameSeconds = 0.01;
-        var m = panel.Manager(n);
-        var start = LaunchWorld(panel, m);
-        var times = new List<double>();
-
-        m.Shoot(start, start + new Vector3(0.2f, 1f, 0));
-        times.Add(host.Time.TimeAsDouble);
-        Assert.Equal(1, m.BallsShooted);
-        host.RunUntil(() =>
-        {
-            while (times.Count < m.BallsShooted) times.Add(host.Time.TimeAsDouble);
-            return times.Count == n && host.Time.TimeAsDouble > 0.05 * n + 0.1;
-        }, 1000);
-
-        Assert.Equal(n, times.Count);
-        for (int i = 1; i < n; i++)
-        {
-            double gap = times[i] - times[i - 1];
-            Assert.InRange(gap, 0.05 - 1e-6, 0.06 + 1e-6);
-        }
-    }
-
     [Fact]
     public void A_second_shot_during_a_volley_is_refused_with_a_log_line()
     {

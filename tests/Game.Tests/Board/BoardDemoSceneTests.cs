@@ -21,8 +21,8 @@ public sealed class BoardDemoSceneTests : IDisposable
         host.RunSeconds(1.2);
 
         var level = GameContent.BoardDemoLevel();
-        int max = new BBSLevelHelper(level).GetMaxNumber();
-        Assert.Equal(max + 1, NumberedBlockColor.MAX_NUMBER);
+        Assert.Equal(DemoBrickColours.HighestNumber, new BBSLevelHelper(level).GetMaxNumber());
+        Assert.Equal(DemoBrickColours.HighestNumber + 1, NumberedBlockColor.MAX_NUMBER);
         var palette = DataCenter.Instance.colors;
         var list = host.Render.DrawList;
         var kinds = new HashSet<BBSCellType>();
@@ -48,7 +48,7 @@ public sealed class BoardDemoSceneTests : IDisposable
             Assert.Equal(2, rim.Count);
             int index = palette.IndexOf(rim[0].Color);
             Assert.True(index >= 0, "brick colour not from the palette: " + rim[0].Color + " " + rim[0].Kind + " " + cell.type + " n=" + cell.number);
-            Assert.Equal(NumberedBlockColor.get(cell.number), rim[0].Color);
+            Assert.True(DemoBrickColours.Same(DemoBrickColours.Of(cell.number), rim[0].Color), $"brick {cell.number}: {rim[0].Color}");
             colours.Add(index);
         }
         Assert.Equal(6, kinds.Count);

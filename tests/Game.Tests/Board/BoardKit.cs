@@ -1,6 +1,6 @@
 namespace Carom.Game.Tests.Board;
 
-/// <summary>Helpers for building boards in tests: stand-in templates for kinds without their own yet, and a recording init strategy.</summary>
+/// <summary>Helpers for building boards in tests: stand-in templates for kinds without their own yet, and the game's init strategy with a record of its calls.</summary>
 public static class BoardKit
 {
     /// <summary>Registers a bare template carrying only the kind's component wherever the game has none yet.</summary>
@@ -69,14 +69,26 @@ public static class BoardKit
 }
 
 /// <summary>
-/// An init strategy that records every call, checks that the cell's item is already in the grid, and
-/// gives numbered cells their number and colour the way the rules do.
+/// The game's init strategy with a record of every call, checking that the cell's item is already in the
+/// grid when its cell is set up.
 /// </summary>
 public sealed class RecordingInit : ICellInitStartegy
 {
-    public CellsMatrix Matrix = null!;
+    private CellsMatrix _matrix = null!;
+    private RegularCellsStrategy _rules = null!;
     public readonly List<string> Calls = new();
     public readonly List<string> MissingItems = new();
+
+    /// <summary>The grid being built; the game's strategy works on it.</summary>
+    public CellsMatrix Matrix
+    {
+        get => _matrix;
+        set
+        {
+            _matrix = value;
+            _rules = new RegularCellsStrategy(value, null, null, null, () => System.Numerics.Vector3.Zero, () => (0, 0), null);
+        }
+    }
 
     private void Record(string kind, int row, int col)
     {
@@ -84,31 +96,16 @@ public sealed class RecordingInit : ICellInitStartegy
         if (!Matrix.HasCell(row, col)) MissingItems.Add(row + ":" + col);
     }
 
-    private void Brick(string kind, int row, int col)
-    {
-        Record(kind, row, col);
-        Matrix.GetItem(row, col)?.Accept(new NumberdCellVisitor(item =>
-        {
-            item.Mb.UpdateNumber(item.Number);
-            item.Mb.UpdateBrickColor(NumberedBlockColor.get(item.Number));
-        }, true));
-    }
-
-    public void Init(int row_idx, int col_idx, MBNumberedBlock mb) => Brick("Block", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBNumberedTri mb) => Brick("Tri", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBMoreBalls mb)
-    {
-        Record("MoreBalls", row_idx, col_idx);
-        Matrix.GetItem(row_idx, col_idx)?.Accept(new MoreBallsCellVisitor(item => item.Mb.UpdateNumber(item.Number), true));
-        mb.UpdateBrickColor(DataCenter.Instance.MORE_BALLS_COLOR);
-    }
-    public void Init(int row_idx, int col_idx, MBLaser mb) => Record("Laser", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBPingpong mb) => Record("Pingpong", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBReflected mb) => Record("Reflected", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBLightning mb) => Record("Lightning", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBBombCell mb) => Record("Bomb", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBStrongerBall mb) => Record("StrongerBall", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBGhostBall mb) => Record("GhostBall", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBSteelBrick mb) => Record("Steel", row_idx, col_idx);
-    public void Init(int row_idx, int col_idx, MBBlackHole mb) => Record("BlackHole", row_idx, col_idx);
+    public void Init(int row_idx, int col_idx, MBNumberedBlock mb) { Record("Block", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBNumberedTri mb) { Record("Tri", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBMoreBalls mb) { Record("MoreBalls", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBLaser mb) { Record("Laser", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBPingpong mb) { Record("Pingpong", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBReflected mb) { Record("Reflected", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBLightning mb) { Record("Lightning", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBBombCell mb) { Record("Bomb", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBStrongerBall mb) { Record("StrongerBall", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBGhostBall mb) { Record("GhostBall", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBSteelBrick mb) { Record("Steel", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
+    public void Init(int row_idx, int col_idx, MBBlackHole mb) { Record("BlackHole", row_idx, col_idx); _rules.Init(row_idx, col_idx, mb); }
 }

@@ -100,21 +100,25 @@ public sealed class NumberedCellsTests : IDisposable
         Assert.Equal(["tri ball 2:3", "tri ball 2:3", "tri ball 2:3"], _rules.Hits);
     }
 
-    [Fact]
-    public void A_ghost_passing_three_trigger_volumes_scores_once_and_again_after_half_a_second()
+    [Theory]
+    [InlineData(0.45, 1)]
+    [InlineData(0.55, 2)]
+    public void A_ghost_passing_three_trigger_volumes_scores_once_and_again_after_half_a_second(double later, int hits)
     {
         var tri = Clone(CellsItemType.TRBR).GetComponent<MBNumberedTri>()!;
         var ghost = Ball(ghost: true).GetComponent<CircleCollider>()!;
         Host.RunFrames(1);
+        double first = Host.Time.TimeAsDouble;
         for (int i = 0; i < 3; i++)
         {
             tri.TriggerEntered(ghost);
             Host.RunFixedSteps(3);
         }
         Assert.Single(_rules.Hits);
-        Host.RunSeconds(0.6);
+        Host.RunSeconds(later - (Host.Time.TimeAsDouble - first));
         tri.TriggerEntered(ghost);
-        Assert.Equal(2, _rules.Hits.Count);
+        Assert.Equal(hits, _rules.Hits.Count);
+        if (hits == 1) return;
         // A normal ball entering a trigger is not a hit, and a wall still reaches the walls.
         tri.TriggerEntered(Ball().GetComponent<CircleCollider>()!);
         tri.TriggerEntered(Wall().GetComponent<CircleCollider>()!);

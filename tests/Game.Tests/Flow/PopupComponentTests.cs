@@ -36,14 +36,34 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal("480", win.ScroeText!.Text);
     }
 
-    [Fact]
-    public void Back_key_on_level_won_does_what_its_close_does_and_only_once()
+    // The back key does what the pop-up's way out does, and a press after it does nothing more.
+    [Theory]
+    [InlineData(PopupType.LEVEL_WIN)]          // closes, as its X does
+    [InlineData(PopupType.LAST_CHANCE_MOVES)]  // gives up
+    [InlineData(PopupType.COINS_REACHED)]      // pays, as collecting or closing does
+    public void The_back_key_takes_the_way_out_once_whatever_is_pressed_after(PopupType type)
     {
-        int closes = 0;
-        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setCallBacks(() => { closes++; PopupManager.Instance.PopDialog(); }, () => { closes++; PopupManager.Instance.PopDialog(); }, null));
+        int done = 0;
+        void WayOut() { done++; PopupManager.Instance.PopDialog(); }
+        Action pressAfter;
+        switch (type)
+        {
+            case PopupType.LEVEL_WIN:
+                pressAfter = Push<MBLevelWin>(type, w => w.setCallBacks(WayOut, WayOut, null)).XClicked;
+                break;
+            case PopupType.LAST_CHANCE_MOVES:
+                pressAfter = Push<MBLastChance>(type, c => c.SetData(10, WayOut, null, null)).GiveUp;
+                break;
+            default:
+                var coins = Push<MBCoinsReached>(type, c => c.SetData("x", WayOut, WayOut));
+                pressAfter = () => { coins.CollectClicked(); coins.XClicked(); };
+                break;
+        }
+
         _h.Host.Key(Key.Escape);
-        win.XClicked();
-        Assert.Equal(1, closes);
+        pressAfter();
+
+        Assert.Equal(1, done);
         Assert.False(PopupManager.Instance.HasPopUp);
     }
 
@@ -66,26 +86,6 @@ public sealed class PopupComponentTests : IDisposable
         _h.Host.RunFrames(1);
         Assert.Equal("13", offer.Price!.Text);
         Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
-    }
-
-    [Fact]
-    public void Back_key_on_last_chance_gives_up()
-    {
-        int gaveUp = 0;
-        Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(10, () => gaveUp++, null, null));
-        _h.Host.Key(Key.Escape);
-        Assert.Equal(1, gaveUp);
-    }
-
-    [Fact]
-    public void Coins_pop_up_pays_once_whatever_is_pressed()
-    {
-        int paid = 0;
-        var coins = Push<MBCoinsReached>(PopupType.COINS_REACHED, c => c.SetData("x", () => paid++, () => paid++));
-        _h.Host.Key(Key.Escape);
-        coins.CollectClicked();
-        coins.XClicked();
-        Assert.Equal(1, paid);
     }
 
     [Fact]

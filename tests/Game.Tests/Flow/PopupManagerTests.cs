@@ -116,6 +116,33 @@ public sealed class PopupManagerTests : IDisposable
     public void Message_pop_up_needs_its_component_and_hands_over_the_texts()
     {
         MsgPopUp.Instance.Init(Popup("plain"));
-        Assert.Contains("the message pop up must contain IMsgPopUp component", _h.Errors);
+        Assert.Equal(["the message pop up must contain IMsgPopUp component"], _h.Errors);
+
+        var message = _h.Host.Templates.Register("test/message", () =>
+        {
+            var root = new GameObject("message");
+            var body = new GameObject("body");
+            body.Transform.SetParent(root.Transform, worldPositionStays: false);
+            body.AddComponent<MessageRecorder>();
+            return root;
+        });
+        MsgPopUp.Instance.Init(message);
+        int closed = 0;
+        MsgPopUp.Instance.PushMessage("No connection", "Try again later", () => closed++);
+
+        Assert.Single(_h.Errors);
+        Assert.Equal("message", Shown);
+        var shown = PopupManager.Instance.Current!.GetComponentInChildren<MessageRecorder>(true)!;
+        Assert.Equal(("No connection", "Try again later"), (shown.Title, shown.Message));
+        shown.Close!();
+        Assert.Equal(1, closed);
+    }
+
+    private sealed class MessageRecorder : Component, IMsgPopUp
+    {
+        public string? Title, Message;
+        public Action? Close;
+
+        public void SetData(string title, string message, Action? close) => (Title, Message, Close) = (title, message, close);
     }
 }
