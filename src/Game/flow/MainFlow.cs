@@ -143,12 +143,7 @@ public sealed class MainFlow
                 Log.Error("ERROR " + error);
                 return false;
             }
-            var level = new LBCellsCollection(decoded).GenerateBBSLevel();
-            level.Obj = decoded.Obj;
-            level.Moves = decoded.Moves;
-            level.Star1 = decoded.Star1;
-            level.Star2 = decoded.Star2;
-            level.Star3 = decoded.Star3;
+            var level = LevelPlay.Normalise(decoded);
             if (!host.Scenes.Exists(GAME_SCENE))
             {
                 Log.Error("ERROR scene " + GAME_SCENE + " not found");

@@ -12,7 +12,7 @@ public static class ReskinExport
     public const string STATIC_DATA_ENTRY = "static_data.json";
     public const string FETCH_ENTRY = "fetch.json";
 
-    /// <summary>Writes the archive through a temporary file renamed over the path; false with the reason, leaving nothing behind.</summary>
+    /// <summary>Writes the archive atomically; false with the reason, leaving nothing behind.</summary>
     public static bool Write(string path, IEnumerable<MBPropsToFiles.ExportCopyData> images, IEnumerable<MBPropsToFiles.ExportCopyData> folders,
         StaticDataGenerator.StaticPropsJson props, out string error)
     {
@@ -35,28 +35,33 @@ public static class ReskinExport
         }
         var fetch = new FilesFetcher.FilesFetcherJson { fetch = files.Select(f => new FilesFetcher.SingleDataJson { type = "file", source = f.entry, dest = f.entry }).ToList() };
 
-        var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        byte[] archive;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var zip = new ZipArchive(stream, ZipArchiveMode.Create))
+            using var buffer = new MemoryStream();
+            using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
             {
                 foreach (var (from, entry) in files) zip.CreateEntryFromFile(from, entry, CompressionLevel.Optimal);
                 WriteText(zip, STATIC_DATA_ENTRY, JsonSerializer.Serialize(props, Json.Options));
                 WriteText(zip, FETCH_ENTRY, JsonSerializer.Serialize(fetch, Json.Options));
             }
-            File.Move(temp, full, overwrite: true);
-            error = "";
-            return true;
+            archive = buffer.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            try { File.Delete(temp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
-            Log.Error("can't export " + path + ": " + e.Message);
-            error = "can't write " + path + ": " + e.Message;
-            return false;
+            return Failed(path, e.Message, out error);
         }
+        // The engine's atomic write: a failed export leaves nothing half-written at the path.
+        if (!AtomicFile.TryWrite(path, archive, out var why)) return Failed(path, why, out error);
+        error = "";
+        return true;
+    }
+
+    private static bool Failed(string path, string why, out string error)
+    {
+        Log.Error("can't export " + path + ": " + why);
+        error = "can't write " + path + ": " + why;
+        return false;
     }
 
     private static string Entry(string export) => export.Replace('\\', '/').Trim('/');
