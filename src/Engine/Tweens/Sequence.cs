@@ -163,6 +163,15 @@ public sealed class Sequence : Tween
         return true;
     }
 
+    private protected override void ResetToStart()
+    {
+        base.ResetToStart();
+        _loop = 0;
+        _inner = 0;
+        _fireAtStart = false;
+        foreach (var it in _items) it.Child?.ResetAsChild();
+    }
+
     /// <summary>Puts every started tween back at its start, last item first, so earlier items win.</summary>
     private bool RewindInner()
     {
