@@ -15,6 +15,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
     private readonly IBallsCountUpdater? _balls_updater;
     private readonly IScoringCalcReport? _score_report;
     private readonly Func<Vector3> _get_balls_count_pos;
+    private readonly Action _on_brick_removed;   // made once: a volley removes many bricks
     private readonly Func<(int first, int last)> _get_displayed_row;
     private readonly Action<GameObject>? _eat_the_ball_func;
 
@@ -54,6 +55,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         _balls_updater = balls_updater;
         _score_report = score_report;
         _get_balls_count_pos = get_balls_count_pos;
+        _on_brick_removed = _brick_removed;
         _get_displayed_row = get_displayed_row;
         _eat_the_ball_func = eat_the_ball_func;
 
@@ -245,7 +247,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         int n = item.Number;
         _cells_mat.RemoveCell(item.Row, item.Col);
         var pickup = item.Mb;
-        pickup.CollectAnimate(_get_balls_count_pos, pickup.StartDestroy);
+        pickup.CollectAndDestroy(_get_balls_count_pos);
         _balls_updater?.AddBallsCount(n);
     }
 
@@ -266,7 +268,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         {
             _cells_mat.RemoveCell(item.Row, item.Col);
             if (_score_report?.BrickDestroy(item.OriginalNumder) is { } v) mb.InvokeScoreReached(v, NumberedBlockColor.getForScore());
-            mb.StartDestroy(_brick_removed);
+            mb.StartDestroy(_on_brick_removed);
             return;
         }
         mb.UpdateNumber(item.Number);
