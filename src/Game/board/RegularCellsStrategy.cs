@@ -254,7 +254,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
     private void _fire(LaserCellItem item)
     {
         // The beam is drawn across the laser's row whatever its direction, so the damage follows the beam.
-        foreach (var cell in _cells_mat.GetRow(item.Row)) cell.Accept(_laser_damage);
+        foreach (var cell in _cells_mat.WalkRow(item.Row)) cell.Accept(_laser_damage);
         _laser_mb?.ShootLazer();
     }
 
@@ -296,7 +296,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         _cells_mat.RemoveCell(item.Row, item.Col);
         item.Mb.StartDestroy();
         // The square is walked live: a bomb met on the way explodes at once and its own square is done first.
-        foreach (var cell in _cells_mat.GetRadiusItems(item.Row, item.Col, 1)) cell.Accept(_explosion);
+        foreach (var cell in _cells_mat.WalkRadius(item.Row, item.Col, 1)) cell.Accept(_explosion);
     }
 
     /// <summary>What an explosion does to each cell of its square.</summary>
@@ -413,7 +413,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         var (first, last) = _get_displayed_row();
         int rows = _cells_mat.GetRowsCount();
         for (int r = Math.Max(first, 0); r <= last && r < rows; r++)
-            foreach (var item in _cells_mat.GetRow(r)) item.Accept(_collect_displayed);
+            foreach (var item in _cells_mat.WalkRow(r)) item.Accept(_collect_displayed);
         return _displayed;
     }
 
