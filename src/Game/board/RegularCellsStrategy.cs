@@ -21,7 +21,8 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
 
     private readonly Dictionary<IBall, int> ball_strong = new();
     private readonly HashSet<IBall> ghost_balls = new();
-    private readonly Dictionary<IBall, HashSet<MBStrongerBall>> ball_strong_hited = new();
+    // The (ball, cell) pairs that raised a ball this volley; one set cleared each volley keeps its room.
+    private readonly HashSet<(IBall ball, MBStrongerBall cell)> ball_strong_hited = new();
     private bool _is_balls_falling;
 
     // Square blocks, as their own Init told us: only they shine (triangles have no shine).
@@ -199,9 +200,8 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
     public void Hit(int row_idx, int col_idx, MBStrongerBall mb, Collider collider)
     {
         if (Gated || collider.GameObject.GetComponent<IBall>() is not { } ball) return;
-        if (!ball_strong_hited.TryGetValue(ball, out var used)) ball_strong_hited[ball] = used = new HashSet<MBStrongerBall>();
         // Each stronger-ball cell adds to a ball once per volley.
-        if (!used.Add(mb)) return;
+        if (!ball_strong_hited.Add((ball, mb))) return;
         ball_strong[ball] = ball_strong.GetValueOrDefault(ball) + 1;
         ball.IncStrongest(1);
     }

@@ -24,9 +24,10 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     private Renderer? brick_ol_renderer;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
-    // The sets are made on first contact: most triangles of a long level are never touched.
+    // Made with the triangle, with room for a few balls a step, so a contact in the middle of a volley allocates nothing.
     private HashSet<GameObject>? _had_hit_in_this_frame;
     private HashSet<GameObject>? _had_trigger_in_this_frame;
+    // Made on the first ghost ball: most triangles never meet one.
     private HashSet<Collider>? _ghostHited;
     private bool _first_time_update_clr = true;
     private bool _parts_taken;
@@ -53,6 +54,8 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
         // The face may share the brick's object: it is then the object's last sprite.
         brick_ol_renderer = CellParts.Last<SpriteRenderer>(Overlay_brick);
         _skill_shade = CellParts.ShadeOf(skillText);
+        _had_hit_in_this_frame = new HashSet<GameObject>(4);
+        _had_trigger_in_this_frame = new HashSet<GameObject>(4);
         _clr_tween = brick_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
         _ol_clr_tween = brick_ol_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
         _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
