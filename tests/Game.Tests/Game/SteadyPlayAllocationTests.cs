@@ -34,12 +34,19 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         var host = _g.Host;
         host.Render.Enabled = false;
         host.FrameSeconds = LevelPlay.FRAME_SECONDS;
-        var driver = LevelPlay.Start(host, Fixture(), new LevelPlayOptions { Seed = 3 });
+        var options = new LevelPlayOptions { Seed = 3 };
+
+        // Warm-up: the level played once to its end on this host, so every pool the host keeps has grown to
+        // what the level asks of it and every path of a volley has run.
+        var warm = LevelPlay.Start(host, Fixture(), options);
+        host.RunUntil(() => warm.Finished, 200_000);
+        Assert.True(warm.Cb!.Won, warm.Failure);
+
+        var driver = LevelPlay.Start(host, Fixture(), options);
         var board = driver.Board!;
-        // Warm-up: every pickup collected (one ball and 4 × 3 more), its counter settled in the next volley, and
-        // every path of a volley run a few times.
+        // Every pickup collected (one ball and 4 × 3 more) and its counter settled in the next volley.
         host.RunUntil(() => board.BallsManger?.GetBallsCount() == 13 || driver.Finished, 60_000);
-        int first = Math.Max(4, board.Volleys + 1);
+        int first = board.Volleys + 1;
         host.RunUntil(() => board.Volleys >= first || driver.Finished, 60_000);
         Assert.False(driver.Finished);
 
@@ -58,7 +65,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             balls = Math.Max(balls, board.BallsManger!.BallsShouldShooted);
         }
 
-        Assert.True(steps >= 200, $"only {steps} fixed steps had every ball in flight; bytes {bytes} balls {balls} volleys {first}-{board.Volleys} finished {driver.Finished} {driver.Failure}");
+        Assert.True(steps >= 200, $"only {steps} fixed steps had every ball in flight (volleys {first}-{board.Volleys})");
         Assert.Equal(13, balls);
         Assert.Equal(0L, bytes);
     }
