@@ -34,6 +34,47 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(value, again.GetString(key, "absent"));
     }
 
+    [Fact]
+    public void A_null_text_is_stored_as_the_empty_text()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetString("name", null!);
+            Assert.Equal("", s.GetString("name", "absent"));
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal("", again.GetString("name", "absent"));
+    }
+
+    [Fact]
+    public void Setting_a_key_to_the_value_it_holds_leaves_nothing_to_save()
+    {
+        using var s = KeyValueStore.Open(DbPath);
+        s.SetInt("coins", 5);
+        s.SetString("name", "ann");
+        Assert.True(s.Save());
+
+        s.SetInt("coins", 5);
+        s.SetString("name", "ann");
+        Assert.False(s.HasPendingChanges);
+
+        s.SetString("coins", "5"); // the same digits as a text are another value
+        Assert.True(s.HasPendingChanges);
+    }
+
+    [Fact]
+    public void A_closed_store_keeps_its_values_readable_and_writes_nothing_more()
+    {
+        var s = KeyValueStore.Open(DbPath);
+        s.SetInt("coins", 5);
+        s.Dispose();
+        s.SetInt("coins", 6);
+        Assert.False(s.Save());
+        Assert.Equal(6, s.GetInt("coins"));
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(5, again.GetInt("coins"));
+    }
+
     [Theory]
     [InlineData("zero", 0)]
     [InlineData("negative", -1)]
@@ -128,6 +169,7 @@ public sealed class KeyValueStoreTests : IDisposable
             s.SetString("b", "x");
             s.Save();
             s.DeleteAll();
+            Assert.False(s.HasKey("a") || s.HasKey("b"));
             s.SetInt("c", 3);
             s.Save();
         }
@@ -186,11 +228,32 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(s.Save());
         }
         var error = Assert.Single(log.Errors);
-        Assert.Contains("damaged", error.line);
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.StartsWith("store " + DbPath + " is damaged (", error.line);
+        Assert.EndsWith("); moved aside to " + Path.GetFileName(aside) + ", starting fresh", error.line);
         Assert.Equal(content, File.ReadAllBytes(aside));
         using var again = KeyValueStore.Open(DbPath);
         Assert.Equal(30, again.GetInt("coins"));
+    }
+
+    // A second damaged file in the same second never replaces the one kept before.
+    [Fact]
+    public void A_damaged_store_never_goes_aside_over_an_earlier_one()
+    {
+        // Names for this second and the next two are taken, so the aside name needs a number whenever the test runs.
+        var now = DateTime.Now;
+        var taken = Enumerable.Range(0, 3)
+            .Select(i => DbPath + ".damaged-" + now.AddSeconds(i).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        foreach (var t in taken) File.WriteAllText(t, "kept from before");
+        File.WriteAllText(DbPath, "not a database");
+
+        using (var s = KeyValueStore.Open(DbPath)) Assert.True(s.IsPersistent);
+
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*-2"));
+        Assert.Contains(aside[..^2], taken);
+        Assert.Equal("not a database", File.ReadAllText(aside));
+        foreach (var t in taken) Assert.Equal("kept from before", File.ReadAllText(t));
     }
 
     [Fact]
@@ -209,7 +272,7 @@ public sealed class KeyValueStoreTests : IDisposable
         s.SetString("lr", "200");
         using var log = new LogLines();
         Assert.False(s.Save());
-        Assert.Contains("write refused", Assert.Single(log.Errors).line);
+        Assert.Equal("store " + DbPath + " save failed, changes kept and saving retried: SQLite Error 19: 'write refused'.", Assert.Single(log.Errors).line);
         Assert.True(s.HasPendingChanges);
         Assert.Equal(2, s.GetInt("gl"));
         Assert.Equal(("1", "100"), ReadBoth(other));
@@ -235,7 +298,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using var log = new LogLines();
         using var s = KeyValueStore.Open(_dir.File("blocked/store.db"));
         Assert.False(s.IsPersistent);
-        Assert.Single(log.Errors);
+        Assert.StartsWith("store folder for " + _dir.File("blocked/store.db") + " not available, values kept in memory and saving retried: ", Assert.Single(log.Errors).line);
         s.SetInt("a", 1);
         Assert.Equal(1, s.GetInt("a"));
         Assert.False(s.Save());
