@@ -224,7 +224,6 @@ public class RoutineResumeTests
             host.RunFrames(2);
         }
         Assert.False(ended.IsRunning);
-        ended.Stop();
         o.StopRoutine(ended);
 
         o.StopAllRoutines();
