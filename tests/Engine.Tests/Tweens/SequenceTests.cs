@@ -358,7 +358,11 @@ public class SequenceTests
         f.Frames(2);
         Assert.Equal(0f, child.Elapsed);
         Assert.Equal(1, f.Tweens.ActiveCount);
-        child.Kill(); // refused: the sequence owns it
+        using (var log = new Storage.LogLines())
+        {
+            child.Kill(); // refused: the sequence owns it
+            Assert.Equal([(LogLevel.Warning, "a tween inside a sequence cannot be killed on its own; kill the sequence")], log.Lines);
+        }
         Assert.True(child.IsActive);
         f.Frames(4);
         Assert.Equal(0.25f, child.Elapsed);
