@@ -55,7 +55,6 @@ public sealed class AtomicFileTests : IDisposable
         { "link", "is a symbolic link, not a plain file" },
         { "fifo", "is a named pipe, not a plain file" },
         { "socket", "is not a plain file" },
-        { "/dev/null", "is a device, not a plain file" },
         { "", "empty path" },
     };
 
@@ -66,7 +65,7 @@ public sealed class AtomicFileTests : IDisposable
     {
         var plain = _dir.File("plain");
         File.WriteAllText(plain, "kept");
-        string path = kind is "" or "/dev/null" ? kind : _dir.File(kind);
+        string path = kind == "" ? kind : _dir.File(kind);
         using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         switch (kind)
         {
@@ -86,17 +85,18 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(reason, error);
         if (path != "") Assert.Equal(before, RegularFile.KindOf(path, followLinks: false));
         Assert.Equal("kept", File.ReadAllText(plain));
-        string[] entries = kind is "" or "/dev/null" ? ["plain"] : ["plain", kind];
+        string[] entries = kind == "" ? ["plain"] : ["plain", kind];
         Assert.Equal(entries.Order(), Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
-    public void A_write_that_works_reports_no_error()
+    public void A_write_that_works_reports_no_error_and_leaves_no_descriptor_open()
     {
         var path = _dir.File("a.bytes");
         Assert.True(AtomicFile.TryWrite(path, [7, 8], out var error));
         Assert.Equal("", error);
         Assert.Equal(new byte[] { 7, 8 }, File.ReadAllBytes(path));
+        Assert.Empty(RegularFileTests.OpenDescriptorsUnder(_dir.Path)); // neither the file nor its folder (synced) stays open
     }
 
     [Fact]

@@ -240,17 +240,19 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_damaged_store_never_goes_aside_over_an_earlier_one()
     {
-        // Names for this second and the next two are taken, so the aside name needs a number whenever the test runs.
+        // Names for this second and the next two are taken, with their first number, so the aside name needs the
+        // next number whenever the test runs.
         var now = DateTime.Now;
         var taken = Enumerable.Range(0, 3)
             .Select(i => DbPath + ".damaged-" + now.AddSeconds(i).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture))
+            .SelectMany(name => (string[])[name, name + "-2"])
             .ToArray();
         foreach (var t in taken) File.WriteAllText(t, "kept from before");
         File.WriteAllText(DbPath, "not a database");
 
         using (var s = KeyValueStore.Open(DbPath)) Assert.True(s.IsPersistent);
 
-        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*-2"));
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*-3"));
         Assert.Contains(aside[..^2], taken);
         Assert.Equal("not a database", File.ReadAllText(aside));
         foreach (var t in taken) Assert.Equal("kept from before", File.ReadAllText(t));
@@ -303,6 +305,21 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(1, s.GetInt("a"));
         Assert.False(s.Save());
         Assert.Equal("x", File.ReadAllText(_dir.File("blocked")));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_gives_a_memory_only_store_and_stays()
+    {
+        Directory.CreateDirectory(DbPath);
+        using var log = new LogLines();
+        using var s = KeyValueStore.Open(DbPath);
+        Assert.False(s.IsPersistent);
+        var line = Assert.Single(log.Errors).line;
+        Assert.StartsWith("store " + DbPath + " cannot be opened for writing (", line);
+        Assert.EndsWith("); values kept in memory, saving retried", line);
+        s.SetInt("a", 1);
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.True(Directory.Exists(DbPath));
     }
 
     [Theory]

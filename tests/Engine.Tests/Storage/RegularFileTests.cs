@@ -53,10 +53,10 @@ public sealed class RegularFileTests : IDisposable
     }
 
     // The paths of this process's open file descriptors that lie under the folder.
-    private static string[] OpenDescriptorsUnder(string folder) =>
+    internal static string[] OpenDescriptorsUnder(string folder) =>
         new DirectoryInfo("/proc/self/fd").GetFileSystemInfos()
             .Select(fd => { try { return fd.LinkTarget ?? ""; } catch (IOException) { return ""; } })
-            .Where(target => target.StartsWith(folder + "/", StringComparison.Ordinal))
+            .Where(target => target == folder || target.StartsWith(folder + "/", StringComparison.Ordinal))
             .ToArray();
 
     // A kernel file reports a length of 0 but has content, as a file still growing would: the read goes on to its end.
@@ -64,7 +64,8 @@ public sealed class RegularFileTests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(1 << 20, true)]
-    public void A_file_that_reports_no_length_is_read_to_its_end_within_the_cap(int slack, bool whole)
+    [InlineData(1L << 40, true)]
+    public void A_file_that_reports_no_length_is_read_to_its_end_within_the_cap(long slack, bool whole)
     {
         var expected = File.ReadAllBytes("/proc/version");
         long cap = expected.Length - 1 + slack;
@@ -76,6 +77,15 @@ public sealed class RegularFileTests : IDisposable
             Assert.Equal("larger than " + cap + " bytes", error);
             Assert.Empty(bytes);
         }
+    }
+
+    [Fact]
+    public void A_file_too_large_to_hold_in_memory_is_refused_without_throwing()
+    {
+        using (var fs = File.Create(_tmp.File("huge"))) fs.SetLength(1L << 34); // sparse: nothing on disk
+        Assert.False(RegularFile.TryReadAll(_tmp.File("huge"), 1L << 40, out var bytes, out var error));
+        Assert.StartsWith("larger than ", error);
+        Assert.Empty(bytes);
     }
 
     [Fact]
