@@ -205,17 +205,18 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(4, again.GetInt("gl"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    // What SQLite says of the file, or what its integrity check found.
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
-        { "text file", "this is not a database, just some words\n"u8.ToArray() },
-        { "random bytes", RandomBytes(8192) },
-        { "empty header", new byte[4096] },
-        { "torn database", TornDatabase() },
+        { "text file", "this is not a database, just some words\n"u8.ToArray(), "file is not a database)" },
+        { "random bytes", RandomBytes(8192), "file is not a database)" },
+        { "empty header", new byte[4096], "file is not a database)" },
+        { "torn database", TornDatabase(), "integrity check: *** in database main ***" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content)
+    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content, string reason)
     {
         _ = kind;
         File.WriteAllBytes(DbPath, content);
@@ -229,7 +230,7 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         var error = Assert.Single(log.Errors);
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
-        Assert.StartsWith("store " + DbPath + " is damaged (", error.line);
+        Assert.StartsWith("store " + DbPath + " is damaged (" + reason, error.line);
         Assert.EndsWith("); moved aside to " + Path.GetFileName(aside) + ", starting fresh", error.line);
         Assert.Equal(content, File.ReadAllBytes(aside));
         using var again = KeyValueStore.Open(DbPath);
