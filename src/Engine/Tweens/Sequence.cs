@@ -192,7 +192,9 @@ public sealed class Sequence : Tween
     {
         double cur = _inner;
         bool inclusive = _fireAtStart;
-        _fireAtStart = false;
+        // A silent move that stays where it is (a parent putting this sequence back at its start) leaves the
+        // items there due for the next move that fires.
+        if (fire || target != cur) _fireAtStart = false;
         int n = _items.Count;
 
         if (target >= cur)
