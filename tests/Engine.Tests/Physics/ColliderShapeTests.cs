@@ -11,7 +11,7 @@ public class ColliderShapeTests
     public enum Setting
     {
         BoxNegativeSize, CircleNegativeRadius, CircleRadiusNotANumber, CircleInfiniteRadius, CircleScaledTall,
-        CircleScaledWideMirrored, CircleOffsetAndScaled, BoxOffsetAndScaled, BoxRotatedQuarter, Segment,
+        CircleScaledWideMirrored, CircleOffsetAndScaled, BoxOffsetAndScaled, BoxRotatedQuarter, Segment, FlatTriangle,
     }
 
     private static Collider Build(Setting setting)
@@ -48,6 +48,10 @@ public class ColliderShapeTests
                 var r = go.AddComponent<BoxCollider>();
                 r.Size = new Vector2(1, 6);
                 return r;
+            case Setting.FlatTriangle:
+                var flat = go.AddComponent<PolygonCollider>();
+                flat.Points = [new(0, -1), new(0, 0.5f), new(0, 1)];
+                return flat;
             default:
                 var p = go.AddComponent<PolygonCollider>();
                 p.Points = [new(0, -1), new(0, 1)];
@@ -74,6 +78,7 @@ public class ColliderShapeTests
     [InlineData(Setting.BoxOffsetAndScaled, -3f)]     // spans x -3 … -1
     [InlineData(Setting.BoxRotatedQuarter, -3f)]      // 6 long, lying along x
     [InlineData(Setting.Segment, 0f)]                 // a flat wall of two points
+    [InlineData(Setting.FlatTriangle, 0f)]            // three points in a line are a flat wall too
     public void A_cast_meets_the_surface_the_settings_describe(Setting setting, float surfaceX)
     {
         var host = new HeadlessHost();
@@ -105,6 +110,16 @@ public class ColliderShapeTests
         Assert.Equal(inside, host.Physics.PointHitTest(new Vector2(x, y)) == target);
         var found = new List<Collider>();
         Assert.Equal(inside ? 1 : 0, host.Physics.OverlapPoint(new Vector2(x, y), found));
+    }
+
+    [Fact]
+    public void A_point_test_sees_where_the_object_stands_now_without_a_sync()
+    {
+        var host = new HeadlessHost();
+        var box = Box(Vector2.Zero, new Vector2(2, 2));
+        box.Transform.Position = new Vector3(10, 0, 0);
+        Assert.True(box.ContainsPoint(new Vector2(10.9f, 0)));
+        Assert.False(box.ContainsPoint(Vector2.Zero));
     }
 
     [Fact]

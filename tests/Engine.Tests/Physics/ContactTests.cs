@@ -484,6 +484,80 @@ public class ContactReportTests
         Assert.Single(onStill.Hits);
     }
 
+    /// <summary>Writes every trigger report it hears as "enter:other" or "exit:other".</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> Heard = new();
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add("enter:" + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Heard.Add("exit:" + other.Name);
+    }
+
+    private static GameObject StillBall(Vector2 at, float radius = 0.25f)
+    {
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(at, 0);
+        ball.AddComponent<CircleCollider>().Radius = radius;
+        ball.AddComponent<KinematicBody>();
+        return ball;
+    }
+
+    private static TriggerLog Cell(string name, Vector2 at)
+    {
+        var cell = Box(at, new Vector2(1, 1), name: name);
+        cell.IsTrigger = true;
+        return cell.GameObject.AddComponent<TriggerLog>();
+    }
+
+    // Unlike a solid brick, a trigger is entered only by a real overlap: the contact offset does not count.
+    [Theory]
+    [InlineData(0.005f, false)]
+    [InlineData(0.0005f, false)]
+    [InlineData(-0.005f, true)]
+    public void A_trigger_is_entered_only_by_an_overlap(float gap, bool enters)
+    {
+        var host = new HeadlessHost();
+        var cell = Cell("cell", new Vector2(0, 2));
+        StillBall(new Vector2(0, 1.5f - 0.25f - gap));
+        host.RunFixedSteps(2);
+        Assert.Equal(enters ? ["enter:ball"] : [], cell.Heard);
+    }
+
+    [Fact]
+    public void Leaving_one_cell_for_the_next_in_one_step_sends_the_exit_first()
+    {
+        var host = new HeadlessHost();
+        var first = Cell("first", new Vector2(0, 0));
+        var second = Cell("second", new Vector2(3, 0));
+        var ball = StillBall(Vector2.Zero);
+        var heard = ball.AddComponent<TriggerLog>();
+        host.RunFixedSteps(1);
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["enter:first", "exit:first", "enter:second"], heard.Heard);
+        Assert.Equal(["enter:ball", "exit:ball"], first.Heard);
+        Assert.Equal(["enter:ball"], second.Heard);
+    }
+
+    // A pair whose collider leaves the world ends silently; switched on again it is a new pair.
+    [Fact]
+    public void A_trigger_switched_off_and_on_under_a_ball_is_entered_again_without_an_exit()
+    {
+        var host = new HeadlessHost();
+        var cell = Cell("cell", Vector2.Zero);
+        var ball = StillBall(Vector2.Zero);
+        var heard = ball.AddComponent<TriggerLog>();
+        host.RunFixedSteps(1);
+        var box = cell.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        box.Enabled = true;
+        host.RunFixedSteps(1);
+        Assert.Equal(["enter:cell", "enter:cell"], heard.Heard);
+        box.Enabled = false;
+        host.RunFixedSteps(2);
+        Assert.Equal(["enter:ball", "enter:ball"], cell.Heard);
+        Assert.Equal(2, heard.Heard.Count);
+    }
+
     [Fact]
     public void A_listener_that_throws_is_logged_and_the_others_still_hear()
     {
