@@ -362,7 +362,7 @@ public class ContactReportTests
         protected internal override void OnCollisionEnter(Collision c) => throw new InvalidOperationException("listener broke");
     }
 
-    public enum Pair { BallUnderBox, BallBesideTriangle, BallUnderCircle, BoxUnderBox, BoxIntoBox, SegmentAcrossBox, SegmentInsideBox, BoxAroundSegment }
+    public enum Pair { BallUnderBox, BallBesideTriangle, BallUnderCircle, BoxUnderBox, BoxIntoBox, DiamondIntoBox, BoxUnderCircle, SegmentAcrossBox, SegmentInsideBox, BoxAroundSegment }
 
     // A body 0.005 away (inside the contact offset) or overlapping; the normal is the one the body hears.
     public static TheoryData<Pair, Vector2, float?> Pairs => new()
@@ -372,6 +372,8 @@ public class ContactReportTests
         { Pair.BallUnderCircle, new(0, -1), 1 - 0.0025f },
         { Pair.BoxUnderBox, new(0, -1), 1.5f - 0.0025f },
         { Pair.BoxIntoBox, new(0, -1), null },
+        { Pair.DiamondIntoBox, new(0, 1), 2.4f },               // its corner, 0.1 into the top face
+        { Pair.BoxUnderCircle, new(0, -1), 1 - 0.0025f },
         { Pair.SegmentAcrossBox, new(0, -1), null },
         { Pair.SegmentInsideBox, new(0, -1), null },
         { Pair.BoxAroundSegment, new(0, 1), null },
@@ -389,11 +391,11 @@ public class ContactReportTests
                 ((PolygonCollider)still).Points = [new(0, 0), new(2, 0), new(0, 2)];
                 ball.Transform.Position = new Vector3(new Vector2(1, 1) + new Vector2(R2, R2) * 0.255f, 0);
                 break;
-            case Pair.BallUnderCircle:
+            case Pair.BallUnderCircle or Pair.BoxUnderCircle:
                 brick.Transform.Position = new Vector3(0, 2, 0);
                 still = brick.AddComponent<CircleCollider>();
                 ((CircleCollider)still).Radius = 1;
-                ball.Transform.Position = new Vector3(0, 1 - 0.255f, 0);
+                ball.Transform.Position = new Vector3(0, pair == Pair.BoxUnderCircle ? 1 - 0.505f : 1 - 0.255f, 0);
                 break;
             case Pair.BoxAroundSegment:
                 brick.Transform.Position = new Vector3(0, 2, 0);
@@ -410,6 +412,7 @@ public class ContactReportTests
                     Pair.BallUnderBox => 1.5f - 0.255f,
                     Pair.BoxUnderBox => 1.5f - 0.505f,
                     Pair.BoxIntoBox => 1.5f - 0.4f,
+                    Pair.DiamondIntoBox => 2.4f + MathF.Sqrt(2) / 2,
                     _ => 0,
                 }, 0);
                 break;
@@ -431,6 +434,10 @@ public class ContactReportTests
             case Pair.BoxAroundSegment:
                 body = ball.AddComponent<BoxCollider>();
                 ((BoxCollider)body).Size = new Vector2(2, 2);
+                break;
+            case Pair.DiamondIntoBox:
+                ball.Transform.LocalRotation = 45;
+                body = ball.AddComponent<BoxCollider>();
                 break;
             default:
                 body = ball.AddComponent<BoxCollider>();
@@ -462,7 +469,7 @@ public class ContactReportTests
         Assert.Equal(point, back.point);
         if (pointY is { } y) Assert.Equal(y, point.Y, Eps);
         if (pair == Pair.BallBesideTriangle) Assert.Equal(1 + 0.0025f * R2, point.X, Eps);
-        if (pair is Pair.BallUnderBox or Pair.BallUnderCircle) Assert.Equal(0f, point.X, Eps);
+        if (pair is Pair.BallUnderBox or Pair.BallUnderCircle or Pair.DiamondIntoBox or Pair.BoxUnderCircle) Assert.Equal(0f, point.X, Eps);
         Assert.Equal(0f, point.Z);
     }
 
