@@ -179,7 +179,20 @@ public class ColliderShapeTests
         { "square with an inner point", [new(-1, -1), new(1, -1), new(0, 0), new(1, 1), new(-1, 1)], -1f, true },
         { "pentagram", Star(2), -Pent, true },
         { "pentagon", Star(1), -Pent, false },
+        { "24 corners", Round24(), -MathF.Cos(7.5f * MathF.PI / 180), false },
     };
+
+    // A regular polygon of 24 corners with a flat bottom edge.
+    private static Vector2[] Round24()
+    {
+        var pts = new Vector2[24];
+        for (int i = 0; i < 24; i++)
+        {
+            float a = (-82.5f + 15 * i) * MathF.PI / 180;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return pts;
+    }
 
     private static Vector2[] Star(int skip)
     {

@@ -150,6 +150,30 @@ public class WorldBookkeepingTests
         Assert.Equal(1, host.Physics.ColliderCount);
     }
 
+    [Fact]
+    public void A_ball_among_many_cells_hears_each_one_once_in_world_order()
+    {
+        var host = new HeadlessHost();
+        var names = new List<string>();
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 6; x++)
+            {
+                var cell = Box(new Vector2(-1.25f + 0.5f * x, -1.25f + 0.5f * y), new Vector2(0.3f, 0.3f), name: $"cell{x}{y}");
+                cell.IsTrigger = true;
+                names.Add(cell.Name);
+            }
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(20, 0, 0);
+        ball.AddComponent<CircleCollider>().Radius = 2.5f;
+        ball.AddComponent<KinematicBody>();
+        var ear = ball.AddComponent<Ear>();
+        host.RunFixedSteps(1);
+        Assert.Empty(ear.Entered);
+        ball.Transform.Position = Vector3.Zero;
+        host.RunFixedSteps(3);
+        Assert.Equal(names, ear.Entered);
+    }
+
     // Many balls, some losing their bodies: each ball left moving still hears its own cell, none another's.
     [Theory]
     [InlineData(3, new int[0])]
