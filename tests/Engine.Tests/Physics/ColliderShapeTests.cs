@@ -11,7 +11,7 @@ public class ColliderShapeTests
     public enum Setting
     {
         BoxNegativeSize, CircleNegativeRadius, CircleRadiusNotANumber, CircleInfiniteRadius, CircleScaledTall,
-        CircleScaledWideMirrored, CircleOffsetAndScaled, BoxOffsetAndScaled, BoxRotatedQuarter, Segment, FlatTriangle,
+        CircleScaledWideMirrored, CircleOffsetAndScaled, BoxOffsetAndScaled, BoxRotatedQuarter, Segment, FlatTriangle, Triangle,
     }
 
     private static Collider Build(Setting setting)
@@ -48,6 +48,10 @@ public class ColliderShapeTests
                 var r = go.AddComponent<BoxCollider>();
                 r.Size = new Vector2(1, 6);
                 return r;
+            case Setting.Triangle:
+                var tri = go.AddComponent<PolygonCollider>();
+                tri.Points = [new(0, -1), new(2, -1), new(0, 1)];
+                return tri;
             case Setting.FlatTriangle:
                 var flat = go.AddComponent<PolygonCollider>();
                 flat.Points = [new(0, -1), new(0, 0.5f), new(0, 1)];
@@ -79,6 +83,7 @@ public class ColliderShapeTests
     [InlineData(Setting.BoxRotatedQuarter, -3f)]      // 6 long, lying along x
     [InlineData(Setting.Segment, 0f)]                 // a flat wall of two points
     [InlineData(Setting.FlatTriangle, 0f)]            // three points in a line are a flat wall too
+    [InlineData(Setting.Triangle, 0f)]
     public void A_cast_meets_the_surface_the_settings_describe(Setting setting, float surfaceX)
     {
         var host = new HeadlessHost();
@@ -102,6 +107,13 @@ public class ColliderShapeTests
     [InlineData(Setting.BoxRotatedQuarter, 0.45f, 2.9f, false)]
     [InlineData(Setting.BoxNegativeSize, 0.9f, 1.9f, true)]
     [InlineData(Setting.BoxNegativeSize, 1.1f, 0f, false)]
+    [InlineData(Setting.Triangle, 0.5f, 0f, true)]
+    [InlineData(Setting.Triangle, 0.7f, 0.2f, true)]   // just inside the slope x + y = 1
+    [InlineData(Setting.Triangle, 0.9f, 0.2f, false)]
+    [InlineData(Setting.Triangle, 1f, -1.05f, false)]
+    [InlineData(Setting.Triangle, 0.01f, 0.9f, true)]
+    [InlineData(Setting.Segment, 0f, 0.5f, true)]      // a flat wall holds the points on it
+    [InlineData(Setting.Segment, 0.01f, 0.5f, false)]
     public void Point_tests_see_the_same_shape(Setting setting, float x, float y, bool inside)
     {
         var host = new HeadlessHost();
@@ -175,6 +187,7 @@ public class ColliderShapeTests
         { "square with a point on the top edge", [new(-1, -1), new(1, -1), new(1, 1), new(0, 1), new(-1, 1)], -1f, false },
         { "square with a notch in the bottom", [new(-1, -1), new(0, 0.5f), new(1, -1), new(1, 1), new(-1, 1)], -1f, true },
         { "square with a corner that is not a number", [new(-1, -1), new(1, -1), new(1, 1), new(float.NaN, 0), new(-1, 1)], -1f, true },
+        { "square with a corner given twice in a row", [new(-1, -1), new(1, -1), new(1, -1), new(1, 1), new(-1, 1)], -1f, false },
         { "square with a corner given twice", [new(-1, -1), new(1, -1), new(1, 1), new(1, 1), new(-1, 1), new(0, 3)], -1f, true },
         { "square with an inner point", [new(-1, -1), new(1, -1), new(0, 0), new(1, 1), new(-1, 1)], -1f, true },
         { "pentagram", Star(2), -Pent, true },
