@@ -163,6 +163,17 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void A_polygon_not_yet_on_an_object_takes_its_hull_and_warns_as_detached()
+    {
+        var warnings = new List<string>();
+        using var capture = Log.Capture((level, msg) => { if (level == LogLevel.Warning) warnings.Add(msg); });
+        var p = new PolygonCollider { Points = [new(-1, -1), new(0, 0.5f), new(1, -1), new(0, 1)] };
+        Assert.Contains("(detached)", Assert.Single(warnings));
+        Assert.Equal(3, p.Points.Length);
+        Assert.DoesNotContain(new Vector2(0, 0.5f), p.Points);
+    }
+
+    [Fact]
     public void A_polygon_without_points_is_no_shape_and_no_warning()
     {
         var host = new HeadlessHost();
