@@ -29,7 +29,10 @@ public sealed class BallFlight : HostSystem
         public MBBallsPhysics? Ball;
         public Transform T;
         public Walk Walk;
+        public float Speed;
         public Phase Phase;
+        // The ball was asked to look again (a copy of its own flag, so a step reads only the entry).
+        public bool Recalculate;
         public int Ticket;
     }
 
@@ -72,6 +75,8 @@ public sealed class BallFlight : HostSystem
         ref var e = ref _entries[index];
         e.Ball = ball;
         e.T = ball.Transform;
+        e.Speed = ball.Speed;
+        e.Recalculate = false;
         return index;
     }
 
@@ -113,15 +118,15 @@ public sealed class BallFlight : HostSystem
             switch (e.Phase)
             {
                 case Phase.Walk:
-                    if (ball.NeedsNewSweep) WaitForEndOfFrame(w.Index);
+                    if (e.Recalculate) WaitForEndOfFrame(w.Index);
                     else
                     {
-                        if (Step(ref e, ball.Speed * step)) e.Phase = Phase.Arrived;
+                        if (Step(ref e, e.Speed * step)) e.Phase = Phase.Arrived;
                         WaitForFixedStep(w.Index);
                     }
                     break;
                 case Phase.Forced:
-                    if (Step(ref e, ball.Speed * step)) e.Phase = Phase.ForcedArrived;
+                    if (Step(ref e, e.Speed * step)) e.Phase = Phase.ForcedArrived;
                     WaitForFixedStep(w.Index);
                     break;
                 default:

@@ -44,8 +44,6 @@ public class MBBallsPhysics : Component
     /// <summary>True while a forced move runs.</summary>
     public bool IsForcedMoving => FlightIndex >= 0 && _forced;
 
-    internal bool NeedsNewSweep => _need_recalculate;
-
     internal float Speed => _speed;
 
     private BallFlight Flight => _flight ??= Host.Systems.Get<BallFlight>();
@@ -56,7 +54,7 @@ public class MBBallsPhysics : Component
     {
         _is_stopped = false;
         LeaveFlight();
-        _need_recalculate = false;
+        NeedRecalculate(false);
         _motion_generation++;
         if (!CanFly()) return;
         _current_direction = Vector3.Normalize(direction);
@@ -90,11 +88,11 @@ public class MBBallsPhysics : Component
         WalkFirstStep(walk, BallFlight.Phase.Forced, BallFlight.Phase.ForcedArrived);
     }
 
-    public void ReCalaculate() => _need_recalculate = true;
+    public void ReCalaculate() => NeedRecalculate(true);
 
     public void SetGhost(bool flag)
     {
-        if (flag != _ghost_flag) _need_recalculate = true;
+        if (flag != _ghost_flag) NeedRecalculate(true);
         _ghost_flag = flag;
         // A ghost is a trigger volume: the solid bricks it passes through feel it enter as a trigger contact.
         if (BallCollider is { } c) c.IsTrigger = flag;
@@ -138,7 +136,7 @@ public class MBBallsPhysics : Component
     internal void SweepAgain()
     {
         var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-        _need_recalculate = false;
+        NeedRecalculate(false);
         if (found is not { } segment) { LeaveFlight(); return; }
         _segment = segment;
         WalkFirstStep(new BallFlight.Walk(Transform.Position, segment.ToPosition), BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
@@ -151,7 +149,7 @@ public class MBBallsPhysics : Component
     private void SweepAndWalk()
     {
         var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-        _need_recalculate = false;
+        NeedRecalculate(false);
         if (found is not { } segment) { LeaveFlight(); return; }
         _segment = segment;
         var walk = new BallFlight.Walk(Transform.Position, segment.ToPosition);
@@ -187,6 +185,13 @@ public class MBBallsPhysics : Component
         }
         Flight[FlightIndex].Phase = BallFlight.Phase.Sweep;
         Flight.WaitForFixedStep(FlightIndex);
+    }
+
+    // The flight keeps a copy of the flag beside the ball's walk.
+    private void NeedRecalculate(bool flag)
+    {
+        _need_recalculate = flag;
+        if (FlightIndex >= 0) Flight[FlightIndex].Recalculate = flag;
     }
 
     private void LeaveFlight()
