@@ -152,4 +152,30 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(1, closed);
         Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
     }
+
+    [Fact]
+    public void Collecting_marks_the_card_collected_pops_it_and_closes_the_pop_up_three_seconds_later()
+    {
+        Progress(10, 2, -1, -1);
+        _h.Host.FrameSeconds = 0.01;
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, false));
+        _h.Host.RunSeconds(0.5);
+        var popup = Shown()!;
+        var card = popup.Cards.Single(c => c.Day == 1);
+        popup.Claim();
+        Assert.True(card.VIcon!.ActiveSelf);
+        Assert.False(card.CollectBtn!.ActiveSelf);
+        float largest = 0;
+        for (int i = 0; i < 290; i++)
+        {
+            _h.Host.RunFrames(1);
+            largest = Math.Max(largest, card.Transform.LocalScale.X);
+        }
+        Assert.Equal(1.12f, largest, 2);
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+        Assert.True(PopupManager.Instance.HasPopUp);
+        _h.Host.RunSeconds(0.2);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(EconomyManager.START_COINS + 6, EconomyManager.Instance.Coins);
+    }
 }

@@ -10,11 +10,4 @@ public static class HudPlacement
         float scale = bar.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         bar.AnchoredPosition = new Vector2(bar.AnchoredPosition.X, -MathF.Max(0f, pixels) / scale);
     }
-
-    /// <summary>A height in screen pixels as world units of the main camera (0 without a camera).</summary>
-    public static float PixelsToWorld(float pixels)
-    {
-        var cam = Camera.main;
-        return cam != null && cam.PixelsPerUnit > 0 ? pixels / cam.PixelsPerUnit : 0f;
-    }
 }
