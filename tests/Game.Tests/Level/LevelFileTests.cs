@@ -79,11 +79,14 @@ public class LevelFileTests
     [Theory]
     [InlineData(127)]
     [InlineData(128)]
-    [InlineData(20_000)]
+    [InlineData(16_383)]
+    [InlineData(16_384)]
     public void Names_of_any_length_are_written_with_their_length_prefix(int length)
     {
-        // The library name reaches every class record; past 127 bytes its length takes more than one prefix byte.
-        var nrbf = BBSLevelFile.WriteGraph(LevelFixtures.AllCells(), new string('L', length));
+        // The library record holds the name and its version part; past 127 bytes a length takes a second prefix
+        // byte, past 16,383 a third.
+        const string suffix = ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        var nrbf = BBSLevelFile.WriteGraph(LevelFixtures.AllCells(), new string('L', length - suffix.Length));
         LevelFixtures.AssertSame(LevelFixtures.AllCells(), LevelFixtures.OracleRead(nrbf));
         Assert.True(BBSLevelFile.TryReadGraph(nrbf, out var level, out var error), error);
         LevelFixtures.AssertSame(LevelFixtures.AllCells(), level);
