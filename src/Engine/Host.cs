@@ -19,8 +19,8 @@ public sealed record HostOptions
 /// <summary>
 /// The engine instance: owns the clock and loop, the scenes, templates, assets, physics, input, tweens,
 /// routines, rendering, audio and the store. A frame runs: input dispatch, pending Starts, fixed steps
-/// (FixedUpdate, physics reports, fixed-step routines), Update, routines, tweens, LateUpdate, the draw
-/// list, end-of-frame routines, deferred destruction and a pending scene load.
+/// (FixedUpdate, physics reports, host systems, fixed-step routines), Update, routines, tweens, LateUpdate, the
+/// draw list, end-of-frame systems and routines, deferred destruction and a pending scene load.
 /// </summary>
 public class Host : IDisposable
 {
@@ -46,6 +46,7 @@ public class Host : IDisposable
         Input = new InputState(this);
         Tweens = new TweenEngine(this);
         Routines = new RoutineRunner(this);
+        Systems = new HostSystems(this);
         Render = new RenderSystem(this);
         Audio = new AudioSystem(this);
         Random = _options.RandomSeed is { } seed ? new Random(seed) : new Random();
@@ -74,6 +75,8 @@ public class Host : IDisposable
     public TweenEngine Tweens { get; }
     /// <summary>Routines.</summary>
     public RoutineRunner Routines { get; }
+    /// <summary>Systems that advance many objects in one pass.</summary>
+    public HostSystems Systems { get; }
     /// <summary>The draw list builder.</summary>
     public RenderSystem Render { get; }
     /// <summary>Sound.</summary>
@@ -125,6 +128,7 @@ public class Host : IDisposable
                     Lifecycle.RunPendingStarts();
                     Lifecycle.RunFixedUpdate();
                     Physics.Step();
+                    Systems.AfterFixedStep();
                     Routines.ResumeAfterFixedStep();
                 }
                 finally { Time.EndFixedStep(); }
@@ -135,6 +139,7 @@ public class Host : IDisposable
             Tweens.Update();
             Lifecycle.RunLateUpdate();
             Render.Build();
+            Systems.AtEndOfFrame();
             Routines.ResumeAtEndOfFrame();
             RunDestroys();
             _store?.EndFrame();
@@ -183,7 +188,8 @@ public class Host : IDisposable
         else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
     }
 
-    internal void ReportException(Component? c, Exception e)
+    /// <summary>Logs an exception thrown by a component's code, or rethrows it when the host was made to.</summary>
+    public void ReportException(Component? c, Exception e)
     {
         if (_options.RethrowComponentExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         Log.Error($"ERROR {e.GetType().Name} in {c}: {e.Message} {FirstFrame(e)}");

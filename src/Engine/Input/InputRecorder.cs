@@ -68,6 +68,7 @@ public sealed class InputRecorder : IDisposable
             InputState.EventKind.Wheel => RecordedInputKind.Wheel,
             InputState.EventKind.KeyDown => RecordedInputKind.KeyDown,
             InputState.EventKind.KeyUp => RecordedInputKind.KeyUp,
+            InputState.EventKind.Leave => RecordedInputKind.Leave,
             _ => RecordedInputKind.Char,
         };
         _events.Add(new RecordedInput(frame, kind, e.Position, e.Value, e.Key, e.Char));

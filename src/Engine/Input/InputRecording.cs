@@ -65,6 +65,7 @@ public sealed class InputRecording
                 case RecordedInputKind.KeyDown: sb.Append("keydown ").Append(e.Key.ToString()); break;
                 case RecordedInputKind.KeyUp: sb.Append("keyup ").Append(e.Key.ToString()); break;
                 case RecordedInputKind.Char: sb.Append("char ").Append(((int)e.Char).ToString(s_inv)); break;
+                case RecordedInputKind.Leave: sb.Append("leave"); break;
             }
             sb.Append('\n');
         }
@@ -178,6 +179,10 @@ public sealed class InputRecording
                 if (p.Length != 3 || !int.TryParse(p[2], NumberStyles.None, s_inv, out int code) || code is <= 0 or > char.MaxValue)
                     return "expected \"char CODE\" with a code from 1 to 65535";
                 e = new RecordedInput(frame, RecordedInputKind.Char, Char: (char)code);
+                break;
+            case "leave":
+                if (p.Length != 2) return "expected \"leave\" alone";
+                e = new RecordedInput(frame, RecordedInputKind.Leave);
                 break;
             default:
                 return $"unknown event \"{p[1]}\"";

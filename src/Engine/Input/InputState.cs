@@ -11,7 +11,7 @@ namespace Carom.Engine;
 /// </summary>
 public sealed partial class InputState
 {
-    internal enum EventKind : byte { Move, Down, Up, Wheel, KeyDown, KeyUp, Char }
+    internal enum EventKind : byte { Move, Down, Up, Wheel, KeyDown, KeyUp, Char, Leave }
 
     internal struct QueuedEvent
     {
@@ -144,6 +144,9 @@ public sealed partial class InputState
     /// <summary>The primary button went up at a screen position.</summary>
     public void FeedPointerUp(Vector2 screen) => Enqueue(new QueuedEvent { Kind = EventKind.Up, Position = screen });
 
+    /// <summary>The pointer left: a finger lifted from a touch screen, or the mouse out of the window. Nothing is hovered until it comes back.</summary>
+    public void FeedPointerLeave() => Enqueue(new QueuedEvent { Kind = EventKind.Leave });
+
     /// <summary>The wheel turned (positive: away from the user).</summary>
     public void FeedWheel(float delta)
     {
@@ -246,6 +249,12 @@ public sealed partial class InputState
                 case EventKind.Char:
                     _text.Add(new TypedInput(e.Char, Key.None, Shift, Control));
                     break;
+                case EventKind.Leave:
+                    // A held button keeps its press (the release may still come); otherwise hovering ends.
+                    if (_held) break;
+                    Leave();
+                    pointerEvent = true;
+                    break;
             }
         }
         _working.Clear();
@@ -324,6 +333,19 @@ public sealed partial class InputState
         _event.ScrollDelta = delta;
         Send(target, s_scroll, default);
         _event.ScrollDelta = 0;
+    }
+
+    private void Leave()
+    {
+        _hasPointer = false;
+        _hit = null;
+        _hitIsUI = false;
+        for (int i = 0; i < _hovered.Count; i++)
+        {
+            var old = _hovered[i];
+            if (old != null && old.ActiveInHierarchy) Send(old, s_exit, default);
+        }
+        _hovered.Clear();
     }
 
     private void UpdateHover()

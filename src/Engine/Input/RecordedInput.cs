@@ -17,6 +17,7 @@ public readonly record struct RecordedInput(long Frame, RecordedInputKind Kind, 
             case RecordedInputKind.KeyDown: input.FeedKeyDown(Key); break;
             case RecordedInputKind.KeyUp: input.FeedKeyUp(Key); break;
             case RecordedInputKind.Char: input.FeedChar(Char); break;
+            case RecordedInputKind.Leave: input.FeedPointerLeave(); break;
         }
     }
 }

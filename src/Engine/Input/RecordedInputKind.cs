@@ -17,4 +17,6 @@ public enum RecordedInputKind : byte
     KeyUp,
     /// <summary>A character was typed.</summary>
     Char,
+    /// <summary>The pointer left (a finger lifted, the mouse out of the window).</summary>
+    Leave,
 }

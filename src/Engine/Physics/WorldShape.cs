@@ -34,7 +34,8 @@ internal sealed class WorldShape
     {
         Ensure(1);
         V[0] = center;
-        N[0] = Vector2.Zero;
+        // A shape that is a circle already has its one normal cleared: a moving ball is rebuilt every step.
+        if (Count != 1 || HasArea) N[0] = Vector2.Zero;
         Count = 1;
         Radius = radius;
         HasArea = false;

@@ -22,6 +22,9 @@ public sealed class Transform
     // A dirty transform's whole subtree is dirty too, so marking stops at the first transform already dirty:
     // a ball moved every step touches only itself, not the visuals below it that nobody has read since.
     private bool _dirty = true;
+    // Every child is known to be dirty (cleared when one is worked out again): a transform that moves every
+    // step (a ball) marks the children nobody has read since only once.
+    private bool _childrenDirty;
     private int _version;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
@@ -241,9 +244,11 @@ public sealed class Transform
         // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
         if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         var children = _children;
-        if (children is null) return;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (children is not null)
+            for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _childrenDirty = true;
     }
 
     private void QueueForPhysics()
@@ -278,6 +283,7 @@ public sealed class Transform
             _worldZ = _parent._worldZ + _localPosition.Z * _parent._lossyScale.Z;
             _lossyScale = _localScale * _parent._lossyScale;
             _worldRotation = _parent._worldRotation + _localRotation;
+            _parent._childrenDirty = false;
         }
         _dirty = false;
         _version++;

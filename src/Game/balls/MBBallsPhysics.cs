@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
 /// Moves a ball by itself in straight segments: one sphere sweep finds the next obstacle, then the ball
 /// walks to the contact in fixed steps, takes the reflected direction and tells the obstacle it was hit.
+/// The walking is done by the host's <see cref="BallFlight"/>, which steps every ball in one pass.
 /// </summary>
 public class MBBallsPhysics : Component
 {
@@ -12,9 +12,6 @@ public class MBBallsPhysics : Component
 
     /// <summary>Ball radius in the ball's own unscaled units, shared by every ball.</summary>
     public static readonly float Radius = 0.5f;
-
-    private const float SAME_POSITION = 1e-5f;
-    private const float SAME_POSITION_PER_UNIT = 1e-6f;
 
     private static readonly int s_balls_layer = Layers.NameToLayer("balls");
     private static readonly int s_bricks_layer = Layers.NameToLayer("bricks");
@@ -26,9 +23,14 @@ public class MBBallsPhysics : Component
     protected bool _ghost_flag;
 
     private Collider? _collider;
-    private Routine? _move_routine;
-    private Routine? _force_move_routine;
-    // Bumped by every start and stop, so a routine can tell that a hit callback stopped or restarted its ball.
+    private BallFlight? _flight;
+    // The ball's place in the flight while it moves (a segment or a forced move), else -1.
+    internal int FlightIndex = -1;
+    private bool _forced;
+    private Action? _finish;
+    // The segment being walked: its hit is reported when the ball stands on its end.
+    private MoveAction _segment;
+    // Bumped by every start and stop, so a hit can tell that its callback stopped or restarted the ball.
     private int _motion_generation;
 
     public bool IsStopped => _is_stopped;
@@ -36,28 +38,34 @@ public class MBBallsPhysics : Component
     /// <summary>The ball's own collider (on its object): what casts meet and what cells feel passing.</summary>
     protected Collider? BallCollider => _collider ??= GetComponent<Collider>();
 
-    /// <summary>True while the motion routine runs.</summary>
-    public bool IsMoving => _move_routine is { IsRunning: true };
+    /// <summary>True while the ball flies its segments.</summary>
+    public bool IsMoving => FlightIndex >= 0 && !_forced;
 
     /// <summary>True while a forced move runs.</summary>
-    public bool IsForcedMoving => _force_move_routine is { IsRunning: true };
+    public bool IsForcedMoving => FlightIndex >= 0 && _forced;
+
+    internal float Speed => _speed;
+
+    private BallFlight Flight => _flight ??= Host.Systems.Get<BallFlight>();
 
     public virtual Vector3 GetDirection() => _current_direction;
 
     public void StartMove(Vector3 direction)
     {
         _is_stopped = false;
-        StopRoutines();
-        _need_recalculate = false;
-        int generation = ++_motion_generation;
-        var routine = StartRoutine(MoveTheBall(direction, generation));
-        // The first segment may already have restarted the ball through a hit; keep the newest handle.
-        if (generation == _motion_generation && routine.IsRunning) _move_routine = routine;
+        LeaveFlight();
+        NeedRecalculate(false);
+        _motion_generation++;
+        if (!CanFly()) return;
+        _current_direction = Vector3.Normalize(direction);
+        FlightIndex = Flight.Enter(this);
+        // The first segment starts at once: the sweep, and its first step or its hit.
+        SweepAndWalk();
     }
 
     public void StopMove()
     {
-        StopRoutines();
+        LeaveFlight();
         _motion_generation++;
         _is_stopped = true;
     }
@@ -67,16 +75,24 @@ public class MBBallsPhysics : Component
     public void ForceMoveTo(Vector3 move_to_pos, Action? finish)
     {
         StopMove();
-        int generation = _motion_generation;
-        var routine = StartRoutine(forceMoveTheBall(move_to_pos, finish));
-        if (generation == _motion_generation && routine.IsRunning) _force_move_routine = routine;
+        if (!CanFly()) return;
+        var walk = new BallFlight.Walk(Transform.Position, move_to_pos);
+        if (walk.Over)
+        {
+            finish?.Invoke();
+            return;
+        }
+        _forced = true;
+        _finish = finish;
+        FlightIndex = Flight.Enter(this);
+        WalkFirstStep(walk, BallFlight.Phase.Forced, BallFlight.Phase.ForcedArrived);
     }
 
-    public void ReCalaculate() => _need_recalculate = true;
+    public void ReCalaculate() => NeedRecalculate(true);
 
     public void SetGhost(bool flag)
     {
-        if (flag != _ghost_flag) _need_recalculate = true;
+        if (flag != _ghost_flag) NeedRecalculate(true);
         _ghost_flag = flag;
         // A ghost is a trigger volume: the solid bricks it passes through feel it enter as a trigger contact.
         if (BallCollider is { } c) c.IsTrigger = flag;
@@ -101,131 +117,114 @@ public class MBBallsPhysics : Component
 
     private float SweepRadius => Radius * Transform.LossyScale.X;
 
-    private void StopRoutines()
+    /// <summary>Runs the ball's next beat in the flight: the hit after arriving, the sweep after the hit, or the end of a forced move.</summary>
+    internal void Resume(BallFlight.Phase phase)
     {
-        if (_move_routine != null) { _move_routine.Stop(); _move_routine = null; }
-        if (_force_move_routine != null) { _force_move_routine.Stop(); _force_move_routine = null; }
-    }
-
-    private IEnumerator MoveTheBall(Vector3 direction, int generation)
-    {
-        // Held for the whole flight: every step walks to them, so they are looked up once.
-        var t = Transform;
-        var clock = Host.Time;
-        _current_direction = Vector3.Normalize(direction);
-        while (true)
+        switch (phase)
         {
-            var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-            _need_recalculate = false;
-            if (found is not { } segment) { Finished(generation); yield break; }
-
-            var walk = new Walk(t.Position, segment.ToPosition);
-            bool arrived = walk.Over;
-            while (!arrived)
-            {
-                if (_need_recalculate)
-                {
-                    yield return Wait.EndOfFrame;
-                    found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-                    _need_recalculate = false;
-                    if (found is not { } again) { Finished(generation); yield break; }
-                    segment = again;
-                    walk = new Walk(t.Position, segment.ToPosition);
-                }
-                arrived = Step(t, ref walk, _speed * clock.Delta);
-                yield return Wait.NextFixedStep;
-            }
-
-            _current_direction = segment.DirectionAfterHit;
-            var target = segment.Target;
-            if (target != null && !target.IsDestroyed && target.GameObject.GetComponent<IBallHited>() is { } hited)
-            {
-                hited.BallHited(GameObject, segment.Direction);
-                if (generation != _motion_generation) yield break;
-            }
-            yield return Wait.NextFixedStep;
+            case BallFlight.Phase.Arrived: Hit(); break;
+            case BallFlight.Phase.Sweep: SweepAndWalk(); break;
+            case BallFlight.Phase.ForcedArrived:
+                var finish = _finish;
+                LeaveFlight();
+                finish?.Invoke();
+                break;
         }
     }
 
-    private IEnumerator forceMoveTheBall(Vector3 move_to_pos, Action? finish)
+    /// <summary>Asked to look again (a brick went, the ball turned ghost): a new sweep from where the ball stands, at the end of the frame.</summary>
+    internal void SweepAgain()
     {
-        var t = Transform;
-        var clock = Host.Time;
-        var walk = new Walk(t.Position, move_to_pos);
-        bool arrived = walk.Over;
-        while (!arrived)
-        {
-            arrived = Step(t, ref walk, _speed * clock.Delta);
-            yield return Wait.NextFixedStep;
-        }
-        _force_move_routine = null;
-        finish?.Invoke();
+        var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
+        NeedRecalculate(false);
+        if (found is not { } segment) { LeaveFlight(); return; }
+        _segment = segment;
+        WalkFirstStep(new BallFlight.Walk(Transform.Position, segment.ToPosition), BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
     }
 
-    private void Finished(int generation)
+    /// <summary>The ball's beat threw: it stops flying, as a routine of its own would have ended.</summary>
+    internal void FlightFailed() => LeaveFlight();
+
+    // Sweeps from where the ball stands and walks its first step to the contact; a contact already reached is hit at once.
+    private void SweepAndWalk()
     {
-        if (generation == _motion_generation) _move_routine = null;
+        var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
+        NeedRecalculate(false);
+        if (found is not { } segment) { LeaveFlight(); return; }
+        _segment = segment;
+        var walk = new BallFlight.Walk(Transform.Position, segment.ToPosition);
+        if (walk.Over)
+        {
+            Flight[FlightIndex].Walk = walk;
+            Hit();
+            return;
+        }
+        WalkFirstStep(walk, BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
     }
 
-    /// <summary>
-    /// A straight walk to a point: its way and length are worked out once, and each step only advances along
-    /// it. Arrival is decided from the distance left, never by reading the position back, which through a
-    /// scaled and moved panel never equals the target to the last bit.
-    /// </summary>
-    private struct Walk
+    private void WalkFirstStep(BallFlight.Walk walk, BallFlight.Phase walking, BallFlight.Phase arrived)
     {
-        public readonly Vector3 To;
-        public readonly Vector3 Way;
-        public float Left;
-
-        public Walk(Vector3 from, Vector3 to)
-        {
-            To = to;
-            var d = to - from;
-            Left = d.Length();
-            Way = Left > 0 ? d / Left : Vector3.Zero;
-        }
-
-        // A walk that starts where it ends (a sweep from the contact position) is over at once. The tolerance
-        // follows the coordinates' own float precision, which coarsens as the panel is scaled up and moved away.
-        public readonly bool Over => Left <= SAME_POSITION + SAME_POSITION_PER_UNIT * (MathF.Abs(To.X) + MathF.Abs(To.Y));
+        var flight = Flight;
+        ref var e = ref flight[FlightIndex];
+        e.Walk = walk;
+        e.Phase = flight.Step(FlightIndex, _speed * Host.Time.Delta) ? arrived : walking;
+        flight.WaitForFixedStep(FlightIndex);
     }
 
-    // Moves along the walk by the step; true when the distance left was within it and the ball now stands on the target.
-    private bool Step(Transform t, ref Walk walk, float step)
+    // Standing on the contact: the bounce is taken and the obstacle told; the next step sweeps again.
+    private void Hit()
     {
-        if (walk.Left <= step)
+        _current_direction = _segment.DirectionAfterHit;
+        int generation = _motion_generation;
+        var target = _segment.Target;
+        if (target != null && !target.IsDestroyed && target.GameObject.GetComponent<IBallHited>() is { } hited)
         {
-            PlaceAt(t, walk.To);
-            return true;
+            hited.BallHited(GameObject, _segment.Direction);
+            // The hit stopped, restarted or deactivated the ball: this motion is over.
+            if (generation != _motion_generation || FlightIndex < 0) return;
         }
-        walk.Left -= step;
-        PlaceAt(t, t.Position + walk.Way * step);
+        Flight[FlightIndex].Phase = BallFlight.Phase.Sweep;
+        Flight.WaitForFixedStep(FlightIndex);
+    }
+
+    // The flight keeps a copy of the flag beside the ball's walk.
+    private void NeedRecalculate(bool flag)
+    {
+        _need_recalculate = flag;
+        if (FlightIndex >= 0) Flight[FlightIndex].Recalculate = flag;
+    }
+
+    private void LeaveFlight()
+    {
+        _forced = false;
+        _finish = null;
+        if (FlightIndex < 0) return;
+        Flight.Leave(FlightIndex);
+        FlightIndex = -1;
+    }
+
+    private bool CanFly()
+    {
+        if (GameObject.ActiveInHierarchy && !IsDestroyed) return true;
+        Log.Warning("ball not moved: " + this + " is inactive");
         return false;
     }
 
-    private int _parent_version = -1;
-    private Transform? _parent_seen;
-    private System.Numerics.Matrix3x2 _parent_inverse;
-    private float _parent_z, _parent_z_per_world;
-
-    // The same placement as setting the world position, with the parent's inverse kept while the parent stays put:
-    // every ball moves every fixed step, its panel almost never.
-    private void PlaceAt(Transform t, Vector3 world)
+    protected override void OnDisable()
     {
-        var parent = t.Parent;
-        if (parent is null) { t.LocalPosition = world; return; }
-        if (!ReferenceEquals(parent, _parent_seen) || parent.Version != _parent_version)
-        {
-            if (!System.Numerics.Matrix3x2.Invert(parent.LocalToWorld, out _parent_inverse)) _parent_inverse = System.Numerics.Matrix3x2.Identity;
-            _parent_z = parent.Position.Z;
-            float scale_z = parent.LossyScale.Z;
-            _parent_z_per_world = scale_z == 0 ? 0 : 1f / scale_z;
-            _parent_seen = parent;
-            _parent_version = parent.Version;
-        }
-        var p = Vector2.Transform(new Vector2(world.X, world.Y), _parent_inverse);
-        float z = (world.Z - _parent_z) * _parent_z_per_world;
-        t.LocalPosition = new Vector3(p.X, p.Y, z);
+        // Switched off on an active object it flies on, as its own routine would; a ball taken out of play stops.
+        if (!GameObject.ActiveInHierarchy) LeaveFlight();
+    }
+
+    protected override void OnDestroy() => LeaveFlight();
+
+    protected override void OnCloned(Component original)
+    {
+        // A copy starts on the ground, in a flight of its own host.
+        _flight = null;
+        _collider = null;
+        FlightIndex = -1;
+        _forced = false;
+        _finish = null;
     }
 }

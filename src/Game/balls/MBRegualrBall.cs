@@ -19,7 +19,11 @@ public class MBRegualrBall : MBBallsPhysics, IBall
         setGhost(false);
     }
 
-    protected override void OnCloned(Component original) => _sprite_renderers = null;
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _sprite_renderers = null;
+    }
 
     public void SetPingPong(bool flag)
     {

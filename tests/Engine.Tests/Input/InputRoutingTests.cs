@@ -194,6 +194,38 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_pointer_that_leaves_ends_the_hover_and_nothing_is_hovered_until_it_comes_back()
+    {
+        var (host, left, right, _) = World();
+        host.PointerMove(new Vector2(100, 100));
+        host.Input.FeedPointerLeave();
+        host.RunFrames(1);
+        Assert.Equal(["enter", "exit"], left.Log);
+        Assert.False(host.Input.HasPointer);
+
+        // UI appearing where the pointer was is no hover: there is no pointer.
+        var canvas = UIBuilder.Canvas("ui");
+        Panel(canvas.Transform, "panel", Vector2.Zero, new Vector2(400, 400));
+        host.RunFrames(2);
+        Assert.False(host.Input.IsPointerOverUI);
+        Assert.Equal(["enter", "exit"], left.Log);
+
+        host.PointerMove(new Vector2(600, 900));
+        Assert.Equal(["enter"], right.Log);
+    }
+
+    [Fact]
+    public void A_leave_while_the_button_is_held_keeps_the_press_and_its_release()
+    {
+        var (host, left, _, _) = World();
+        host.PointerDown(new Vector2(100, 500));
+        host.Input.FeedPointerLeave();
+        host.RunFrames(1);
+        host.PointerUp();
+        Assert.Equal(["enter", "down", "drag", "up", "click"], left.Log); // the held frame drags, as it would without the leave
+    }
+
+    [Fact]
     public void A_release_over_UI_is_reported_to_the_collider_press_target_as_over_UI()
     {
         var (host, left, _, _) = World();

@@ -58,6 +58,8 @@ public sealed class ReplayTests
         host.RunFrames(2);
         host.Post(() => host.Input.FeedKeyDown(Key.Space));
         host.RunFrames(4);
+        host.Input.FeedPointerLeave();
+        host.RunFrames(1);
     }
 
     private static (Slider slider, List<float> seen) SliderWorld(HeadlessHost host)
@@ -195,6 +197,7 @@ public sealed class ReplayTests
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n0 keyup None\n", "unknown key \"None\"" },
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n0 char 0\n", "expected \"char CODE\"" },
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n0 jump 1 2\n", "line 4: unknown event \"jump\"" },
+        { "carom-input 1\nframe-seconds 0.02\nframes 4\n0 leave 1 2\n", "line 4: expected \"leave\" alone" },
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n-1 up 1 2\n", "line 4: expected \"FRAME KIND ...\"" },
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n3 up 1 2\n1 down 1 2\n", "event 2 (frame 1) comes before" },
         { "carom-input 1\nframe-seconds 0.02\nframes 4\n5 up 1 2\n", "event 1 (frame 5) lies past the recording's 4 frames" },

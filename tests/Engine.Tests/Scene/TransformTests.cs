@@ -56,4 +56,36 @@ public class TransformTests
         Assert.Equal(4.5f, hit.Distance, 4);
         Assert.False(host.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitY, out _));
     }
+
+    // A parent moved every step (a ball) whose children are read now and then (drawn, or not at all): each
+    // read after a move must see that move, whichever children were read in between.
+    [Theory]
+    [InlineData("", "ab")]
+    [InlineData("a", "ab")]
+    [InlineData("a", "a")]
+    [InlineData("ab", "b")]
+    [InlineData("b", "ab")]
+    public void Children_read_between_moves_follow_every_move_of_their_parent(string readBetween, string readAfter)
+    {
+        var host = new HeadlessHost();
+        var ball = new GameObject("ball");
+        var a = Child(ball, "a", new Vector3(1, 0, 0));
+        var b = Child(ball, "b", new Vector3(0, 1, 0));
+        var leaf = Child(b, "leaf", new Vector3(0, 1, 0));
+        var kids = new Dictionary<char, GameObject> { ['a'] = a, ['b'] = leaf };
+
+        for (int step = 1; step <= 4; step++)
+        {
+            ball.Transform.LocalPosition = new Vector3(step, 0, 0);
+            _ = ball.Transform.Position;
+            foreach (char k in readBetween) _ = kids[k].Transform.Position;
+            ball.Transform.LocalPosition = new Vector3(10 * step, 0, 0);
+            _ = ball.Transform.Position;
+            foreach (char k in readAfter)
+            {
+                var expected = k == 'a' ? new Vector3(10 * step + 1, 0, 0) : new Vector3(10 * step, 2, 0);
+                Assert.Equal(expected, kids[k].Transform.Position);
+            }
+        }
+    }
 }

@@ -228,6 +228,47 @@ public sealed class BallMotionTests
         Assert.True(ball.IsMoving);
     }
 
+    // What a hit callback may do to the ball it reports, and what the volley's other ball must not notice.
+    public static TheoryData<string> HitEndings() => new() { "deactivate", "destroy", "throw" };
+
+    [Theory]
+    [MemberData(nameof(HitEndings))]
+    public void A_hit_that_ends_its_ball_stops_only_that_ball(string ending)
+    {
+        // Logged, not rethrown, as in the game.
+        var host = new HeadlessHost(new HostOptions { RandomSeed = 1 });
+        var panel = new TestPanel(host);
+        var wall = panel.Right.AddComponent<HitRecorder>();
+        var top = panel.Top.AddComponent<HitRecorder>();
+        var ball = panel.Ball(Vector2.Zero);
+        var other = panel.Ball(new Vector2(-2, 0));
+        var errors = new List<string>();
+        using var _ = Log.Capture((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        wall.OnHit = b =>
+        {
+            if (b != ball.GameObject) return;
+            if (ending == "deactivate") b.SetActive(false);
+            else if (ending == "destroy") EngineObject.Destroy(b);
+            else throw new InvalidOperationException("boom");
+        };
+
+        ball.StartMove(Vector3.UnitX);
+        other.StartMove(Vector3.UnitY);
+        host.RunUntil(() => wall.Hits.Count > 0, 600);
+        var at = ball.Transform.Position;
+        host.RunUntil(() => top.Hits.Count > 0, 600);
+        host.RunFixedSteps(5);
+
+        Assert.Single(wall.Hits);
+        Assert.False(ball.IsMoving);
+        // Destruction waits for the end of the frame; the other two leave the ball where the hit found it.
+        if (ending != "destroy") Assert.Equal(at, ball.Transform.Position);
+        Assert.Same(other.GameObject, top.Hits[0].ball);
+        Assert.True(other.IsMoving);
+        // Only the planted failure is logged: ending a ball from its own hit is no error.
+        Assert.Equal(ending == "throw" ? ["boom"] : [], errors.Select(e => e.Contains("boom") ? "boom" : e));
+    }
+
     [Fact]
     public void Segments_follow_the_ball_s_world_scale_inside_a_scaled_panel()
     {

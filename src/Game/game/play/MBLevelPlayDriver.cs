@@ -118,6 +118,8 @@ public sealed class MBLevelPlayDriver : Component
                 break;
             case 2:
                 Host.Input.FeedPointerUp(Screen(cam, _release));
+                // Then lifts, as a finger does: nothing is under a pointer that is gone, so no frame hit-tests it.
+                Host.Input.FeedPointerLeave();
                 _aim_step = 3;
                 break;
             default:
