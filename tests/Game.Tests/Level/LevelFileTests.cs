@@ -154,6 +154,7 @@ public class LevelFileTests
 
     [Theory]
     [MemberData(nameof(BrokenStreams))]
+    [MemberData(nameof(NrbfRecordsTests.BrokenRecords), MemberType = typeof(NrbfRecordsTests))]
     public void A_broken_stream_fails_with_one_clear_message(string name, byte[] nrbf, string message)
     {
         _ = name;

@@ -35,6 +35,8 @@ public sealed class LevelShapeTests
         cell ?? s_steel,
         (byte)11);
 
+    private static byte[] Renamed(string from, string to) => NrbfBytes.Renamed(BBSLevelFile.WriteGraph(LevelFixtures.AllCells()), from, to);
+
     private static readonly BBSLevel s_level = new() { Moves = 5, Star1 = 1, Star2 = 2, Star3 = 3, Data = { new BBSSteelCell { row = 3, col = 4 } } };
 
     [Fact]
@@ -87,6 +89,7 @@ public sealed class LevelShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    [MemberData(nameof(Names))]
     public void A_level_of_another_shape_fails_with_one_clear_message(string name, byte[] nrbf, string message)
     {
         _ = name;
@@ -95,31 +98,20 @@ public sealed class LevelShapeTests
         Assert.Equal("bad level file: " + message, error);
     }
 
-    /// <summary>The game's own stream of a level with every cell class, a name in it changed.</summary>
-    private static byte[] Renamed(string from, string to) => NrbfBytes.Renamed(BBSLevelFile.WriteGraph(LevelFixtures.AllCells()), from, to);
-
-    public static TheoryData<string, string, string> Names => new()
+    /// <summary>The game's own stream of a level with every cell class, with one name the reader looks for changed.</summary>
+    public static TheoryData<string, byte[], string> Names => new()
     {
-        { "Moves", "Movez", "BBSLevel has no member Moves" },
-        { "Star3", "Star4", "BBSLevel has no member Star3" },
-        { "_size", "_sizz", "System.Collections.Generic.List`1[[IBBSLevelCell, Carom.Game..." + " has no member _size" },
-        { "row", "rov", "BBSNumberedLevelCell has no member row" },
-        { "is_ver", "is_vex", "BBSLazerCell has no member is_ver" },
-        { "number", "numbex", "BBSNumberedLevelCell has no member number" },
-        { "\u0004type", "\u0004typx", "BBSNumberedLevelCell has no member type" },
-        { "BBSCellType", "BBSCellTypx", "type of BBSNumberedLevelCell is class BBSCellTypx, not BBSCellType" },
-        { "BBSLevelObj", "BBSLevelObx", "Obj of BBSLevel is class BBSLevelObx, not BBSLevelObj" },
-        { "System.Collections", "Sistem.Collections", "Data is class Sistem.Collections.Generic.List`1[[IBBSLevelCell, Carom.Game..., not a list" },
-        { "BBSPingpongCell", "BBSPingpongCelx", "unknown cell class class BBSPingpongCelx" },
-        { "BBSSteelCell", "BBSSteelCelx", "unknown cell class class BBSSteelCelx" },
+        { "Moves", Renamed("Moves", "Movez"), "BBSLevel has no member Moves" },
+        { "Star3", Renamed("Star3", "Star4"), "BBSLevel has no member Star3" },
+        { "_size", Renamed("_size", "_sizz"), "System.Collections.Generic.List`1[[IBBSLevelCell, Carom.Game..." + " has no member _size" },
+        { "row", Renamed("row", "rov"), "BBSNumberedLevelCell has no member row" },
+        { "is_ver", Renamed("is_ver", "is_vex"), "BBSLazerCell has no member is_ver" },
+        { "number", Renamed("number", "numbex"), "BBSNumberedLevelCell has no member number" },
+        { "\u0004type", Renamed("\u0004type", "\u0004typx"), "BBSNumberedLevelCell has no member type" },
+        { "BBSCellType", Renamed("BBSCellType", "BBSCellTypx"), "type of BBSNumberedLevelCell is class BBSCellTypx, not BBSCellType" },
+        { "BBSLevelObj", Renamed("BBSLevelObj", "BBSLevelObx"), "Obj of BBSLevel is class BBSLevelObx, not BBSLevelObj" },
+        { "System.Collections", Renamed("System.Collections", "Sistem.Collections"), "Data is class Sistem.Collections.Generic.List`1[[IBBSLevelCell, Carom.Game..., not a list" },
+        { "BBSPingpongCell", Renamed("BBSPingpongCell", "BBSPingpongCelx"), "unknown cell class class BBSPingpongCelx" },
+        { "BBSSteelCell", Renamed("BBSSteelCell", "BBSSteelCelx"), "unknown cell class class BBSSteelCelx" },
     };
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void A_name_the_reader_looks_for_missing_fails_naming_it(string from, string to, string message)
-    {
-        Assert.False(BBSLevelFile.TryReadGraph(Renamed(from, to), out var level, out var error));
-        Assert.Null(level);
-        Assert.Equal("bad level file: " + message, error);
-    }
 }

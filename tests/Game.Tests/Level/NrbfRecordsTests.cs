@@ -136,6 +136,7 @@ public sealed class NrbfRecordsTests
         LevelFixtures.AssertSame(LevelFixtures.AllCells(), level);
     }
 
+    /// <summary>Rows of <see cref="LevelFileTests.A_broken_stream_fails_with_one_clear_message"/>: one per fault of each record kind.</summary>
     public static TheoryData<string, byte[], string> BrokenRecords => new()
     {
         { "system class without member types", WithExtra(Of(SystemClassWithMembers, 900, "X", 0)), "class record without member types (record type 2) at byte" },
@@ -172,16 +173,6 @@ public sealed class NrbfRecordsTests
         { "minor version 1", Of((byte)0, 1, -1, 1, 1, (byte)11), "unsupported NRBF version 1.1" },
         { "stream ends inside a record", WithExtra([])[..10], "stream truncated at byte 10" },
     };
-
-    [Theory]
-    [MemberData(nameof(BrokenRecords))]
-    public void A_damaged_record_fails_with_its_own_message(string name, byte[] nrbf, string message)
-    {
-        _ = name;
-        Assert.False(BBSLevelFile.TryReadGraph(nrbf, out var level, out var error));
-        Assert.Null(level);
-        Assert.Contains(message, error);
-    }
 
     [Fact]
     public void Reading_one_stream_leaves_nothing_behind_for_the_next()
