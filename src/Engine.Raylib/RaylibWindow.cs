@@ -198,11 +198,21 @@ public sealed class RaylibWindow : IDisposable
         if (s < 1f) RL.Raylib.SetWindowSize((int)(_options.Width * s), (int)(_options.Height * s));
     }
 
+    private bool _cursorOnScreen = true;
+
     private void FeedInput()
     {
         var input = Host.Input;
         var mouse = RL.Raylib.GetMousePosition();
-        if (mouse != _lastMouse)
+        bool onScreen = RL.Raylib.IsCursorOnScreen();
+        if (onScreen != _cursorOnScreen)
+        {
+            _cursorOnScreen = onScreen;
+            // Gone: nothing stays hovered. Back: the next position is fed even if it is where the mouse left.
+            if (!onScreen) input.FeedPointerLeave();
+            _lastMouse = new Vector2(float.NaN);
+        }
+        if (onScreen && mouse != _lastMouse)
         {
             input.FeedPointerMove(mouse);
             _lastMouse = mouse;

@@ -104,9 +104,17 @@ public class VolleyBench
         // Measure once how much game time the volley takes, to turn the timing into a real-time factor.
         var (host, balls, floor, panel) = Build(grounds: true);
         Shoot(balls, panel);
-        long frames = 0;
-        while (floor.AllGrounded == 0 && frames < 1_000_000) { host.RunFrame(1.0 / 60.0); frames++; }
-        Console.WriteLine($"// volley of {BALLS}: {frames} frames, {host.Time.FixedStepCount} fixed steps, {host.Time.Time:F2} s of game time");
+        long frames = 0, ballSteps = 0;
+        var flight = host.Systems.Get<BallFlight>();
+        while (floor.AllGrounded == 0 && frames < 1_000_000)
+        {
+            long steps = host.Time.FixedStepCount;
+            host.RunFrame(1.0 / 60.0);
+            ballSteps += (host.Time.FixedStepCount - steps) * flight.Count;
+            frames++;
+        }
+        // The whole-volley cost per ball is the measured mean over these ball-steps (a ball flying through one fixed step).
+        Console.WriteLine($"// volley of {BALLS}: {frames} frames, {host.Time.FixedStepCount} fixed steps, {ballSteps} ball-steps, {host.Time.Time:F2} s of game time");
         WarmUp();
     }
 
@@ -146,8 +154,18 @@ public class VolleyBench
         NewBoardAfterAVolley();
         long before = _host.Time.FixedStepCount;
         double t = _host.Time.TimeAsDouble;
-        long frames = Volley();
-        Console.WriteLine($"// next volley of {BALLS}: {frames} frames, {_host.Time.FixedStepCount - before} fixed steps, {_host.Time.TimeAsDouble - t:F2} s of game time");
+        long ballSteps = 0, frames = 0;
+        var flight = _host.Systems.Get<BallFlight>();
+        Shoot(_balls, _panel);
+        int done = _floor.AllGrounded;
+        while (_floor.AllGrounded == done && frames < 1_000_000)
+        {
+            long steps = _host.Time.FixedStepCount;
+            _host.RunFrame(1.0 / 60.0);
+            ballSteps += (_host.Time.FixedStepCount - steps) * flight.Count;
+            frames++;
+        }
+        Console.WriteLine($"// next volley of {BALLS}: {frames} frames, {_host.Time.FixedStepCount - before} fixed steps, {ballSteps} ball-steps, {_host.Time.TimeAsDouble - t:F2} s of game time");
     }
 
     [IterationSetup(Target = nameof(NextVolley))]

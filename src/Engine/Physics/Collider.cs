@@ -33,7 +33,12 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Slot >= 0) Host.Physics.TriggerChanged(this);
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

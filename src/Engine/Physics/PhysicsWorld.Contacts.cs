@@ -33,12 +33,13 @@ public sealed partial class PhysicsWorld
         public Vector2 Point, Normal;
     }
 
-    /// <summary>A collider's bounds as last placed, the contact pass's visit mark, and whether its object hears (1 triggers, 2 collisions).</summary>
+    /// <summary>A collider's bounds as last placed, the contact pass's visit mark, whether its object hears (1 triggers, 2 collisions), and whether it is a trigger.</summary>
     private struct SlotInfo
     {
         public float MinX, MinY, MaxX, MaxY;
         public int Stamp;
         public int Ears;
+        public bool Trigger;
     }
 
     /// <summary>The area a moving collider's neighbour list holds for, the still-collider version it was made at, and its length.</summary>
@@ -196,7 +197,10 @@ public sealed partial class PhysicsWorld
         float hair = _grid.CellSize * 1e-3f;
         int x0 = Math.Max(_grid.ColumnOf(minX - hair), 0), y0 = Math.Max(_grid.RowOf(minY - hair), 0);
         int x1 = Math.Min(_grid.ColumnOf(maxX + hair), _grid.Nx - 1), y1 = Math.Min(_grid.RowOf(maxY + hair), _grid.Ny - 1);
-        int bodyEars = EarsOf(go);
+        // Only neighbours that could make a pair somebody hears: a trigger pair needs an ear for triggers on
+        // either side, a solid pair one for collisions (a solid ball beside bricks that hear only ghosts has none).
+        bool bodyTrigger = bc.IsTrigger;
+        bool bodyHearsTriggers = go.TriggerListeners != 0, bodyHearsCollisions = go.CollisionListeners != 0;
         int stamp = ++_stamp;
         var list = _nearLists[index] ??= new int[8];
         var info = _info;
@@ -214,7 +218,8 @@ public sealed partial class PhysicsWorld
                     if (other.Stamp == stamp) continue;
                     other.Stamp = stamp;
                     // A pair nobody hears is never reported.
-                    if ((other.Ears | bodyEars) == 0) continue;
+                    bool heard = bodyTrigger || other.Trigger ? bodyHearsTriggers || (other.Ears & 1) != 0 : bodyHearsCollisions || (other.Ears & 2) != 0;
+                    if (!heard) continue;
                     if (other.MinX > maxX || other.MaxX < minX || other.MinY > maxY || other.MaxY < minY) continue;
                     if (area.Count == list.Length) _nearLists[index] = list = Grow(list);
                     list[area.Count++] = slot;

@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld
         var s = c.Shape;
         ref var info = ref _info[c.Slot];
         (info.MinX, info.MinY, info.MaxX, info.MaxY) = (s.MinX, s.MinY, s.MaxX, s.MaxY);
+        info.Trigger = c.IsTrigger;
         if (!c.Shape.Valid)
         {
             if (c.InGrid) Unfile(c);
@@ -230,6 +231,15 @@ public sealed partial class PhysicsWorld
         c.MovingIndex = -1;
         _movingLayersDirty = true;
         _listenersDirty = true;
+    }
+
+    /// <summary>Called when a collider turns trigger or solid: which of its neighbours can make a heard pair with it changes.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.Slot < 0) return;
+        _info[c.Slot].Trigger = c.IsTrigger;
+        if (c.OnBody) _near[c.MovingIndex].Version = -1;
+        else _stillVersion++;
     }
 
     /// <summary>Called when an object's layer changes, so the layers the moving colliders use are counted again.</summary>

@@ -126,6 +126,35 @@ public class ContactTests
         Assert.Equal(["ball:enter:cell(Untagged)", "cell:enter:ball(ball)"], heard);
     }
 
+    /// <summary>Hears trigger reports only, as a brick that feels ghost balls pass.</summary>
+    private sealed class TriggerEar : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:enter:{other.Name}");
+    }
+
+    // A solid ball on a solid brick that hears only triggers makes no pair anyone hears; once either side turns
+    // trigger (the ball a ghost) the pair is a trigger pair, heard at the next step though neither has moved.
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("brick")]
+    public void A_still_pair_turning_trigger_is_heard_at_the_next_step(string turns)
+    {
+        var (host, heard) = Setup();
+        var brick = Box(new Vector2(0.5f, 0), new Vector2(1, 1), name: "brick");
+        brick.GameObject.AddComponent<TriggerEar>().Heard = heard;
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        var circle = ball.AddComponent<CircleCollider>();
+        circle.Radius = 0.25f;
+        ball.AddComponent<KinematicBody>();
+        host.RunFixedSteps(3);
+        Assert.Empty(heard);
+
+        (turns == "ball" ? (Collider)circle : brick).IsTrigger = true;
+        host.RunFixedSteps(1);
+        Assert.Equal(["brick:enter:ball"], heard);
+    }
+
     [Fact]
     public void A_body_hears_a_collider_made_next_to_it_and_not_one_removed()
     {
