@@ -86,7 +86,12 @@ public sealed class Animator : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => EnsureState();
+    protected internal override void OnEnable()
+    {
+        EnsureState();
+        // Found while the scene is built, so a cell's first pulse or explosion in the middle of play allocates nothing.
+        foreach (var s in _states.States.Values) TargetsOf(s.Clip, prefetch: true);
+    }
 
     /// <inheritdoc/>
     protected internal override void Update() => Step(UseRealTime ? Host.Time.RealDelta : Host.Time.Delta);
@@ -244,8 +249,11 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>The objects a clip's tracks drive, found once per clip and again if one was destroyed.</summary>
-    private object?[] TargetsOf(AnimationClip clip)
+    /// <summary>
+    /// The objects a clip's tracks drive, found once per clip and again if one was destroyed. A prefetch keeps
+    /// only complete finds and says nothing, so a missing object is still looked for (and reported) on play.
+    /// </summary>
+    private object?[] TargetsOf(AnimationClip clip, bool prefetch = false)
     {
         var tracks = clip.Tracks;
         // A clip that drives nothing (an idle state) needs no lookup and nothing kept.
@@ -263,12 +271,14 @@ public sealed class Animator : Component
             var tr = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (tr is null)
             {
+                if (prefetch) return result;
                 Log.Warning($"animator on {Name}: no object \"{track.Path}\" for a {track.Property} track");
                 continue;
             }
             if (track.Property is AnimationProperty.Color or AnimationProperty.Alpha)
             {
                 result[i] = tr.GameObject.GetComponent<IColored>();
+                if (result[i] is null && prefetch) return result;
                 if (result[i] is null)
                     Log.Warning($"animator on {Name}: \"{tr.GameObject.Name}\" has nothing coloured for a {track.Property} track");
             }

@@ -9,7 +9,7 @@ namespace Carom.Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 Position, Velocity;
         public float Age, Lifetime, Size;
@@ -19,7 +19,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>A number of particles emitted at once, a given time after Play.</summary>
     public readonly record struct Burst(float Time, int Count);
 
-    // Room for particles is taken on the first emission: most systems on a board never fire.
+    // Room for particles is borrowed from the host while particles live: most systems on a board fire once, if ever.
     private Particle[] _particles = [];
     private int _count;
     private bool _playing;
@@ -122,7 +122,7 @@ public sealed class ParticleSystem : Renderer
     {
         _playing = false;
         if (clear) Clear();
-        else Idle = _count == 0;
+        else if (_count == 0) Rest();
     }
 
     /// <summary>Removes every living particle.</summary>
@@ -130,6 +130,7 @@ public sealed class ParticleSystem : Renderer
     {
         _count = 0;
         Idle = !_playing;
+        if (Idle) GiveBackBuffer();
     }
 
     /// <summary>Emits n particles now, whether playing or not.</summary>
@@ -140,7 +141,7 @@ public sealed class ParticleSystem : Renderer
         float rot = Transform.Rotation;
         for (int i = 0; i < n && _count < MaxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
+            if (_count == _particles.Length) Grow(Math.Min(MaxParticles, _count + n - i));
             float life = Lerp(StartLifetime, rnd) * StartLifetimeMultiplier;
             float speed = Lerp(StartSpeed, rnd) * StartSpeedMultiplier;
             float size = Lerp(StartSize, rnd) * StartSizeMultiplier;
@@ -179,7 +180,7 @@ public sealed class ParticleSystem : Renderer
         if (!_playing)
         {
             // Stopped with every particle gone: nothing to step until it plays or emits again.
-            if (_count == 0) Idle = true;
+            if (_count == 0) Rest();
             return;
         }
 
@@ -205,7 +206,7 @@ public sealed class ParticleSystem : Renderer
             else if (_count == 0)
             {
                 _playing = false;
-                Idle = true;
+                Rest();
             }
         }
     }
@@ -238,6 +239,14 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        _count = 0;
+        GiveBackBuffer();
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         _particles = [];
@@ -245,6 +254,30 @@ public sealed class ParticleSystem : Renderer
         _playing = false;
         Idle = true;
         if (_bursts is not null) _bursts = new List<Burst>(_bursts);
+    }
+
+    // Room for at least `needed` particles (one more at the least), the living ones carried over.
+    private void Grow(int needed)
+    {
+        var pool = Host.Render.ParticleBuffers;
+        var bigger = pool.Rent(Math.Max(needed, _particles.Length + 1));
+        Array.Copy(_particles, bigger, _count);
+        GiveBackBuffer();
+        _particles = bigger;
+    }
+
+    // Nothing left to simulate: skipped by the updates, its buffer back with the host.
+    private void Rest()
+    {
+        Idle = true;
+        GiveBackBuffer();
+    }
+
+    private void GiveBackBuffer()
+    {
+        if (_particles.Length == 0) return;
+        Host.Render.ParticleBuffers.Return(_particles);
+        _particles = [];
     }
 
     private void FireBursts()

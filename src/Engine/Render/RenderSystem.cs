@@ -16,6 +16,9 @@ public sealed partial class RenderSystem
 
     internal RenderSystem(Host host) => _host = host;
 
+    /// <summary>Buffers the particle systems of this host share.</summary>
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>The list built by the last frame.</summary>
     public DrawList DrawList { get; } = new();
 

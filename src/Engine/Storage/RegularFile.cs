@@ -52,6 +52,8 @@ public static partial class RegularFile
     public static bool TryReadAll(string path, long maxBytes, out byte[] bytes, out string error)
     {
         bytes = [];
+        // No byte array holds more, whatever the caller allows.
+        maxBytes = Math.Min(maxBytes, Array.MaxLength - 1);
         try
         {
             using var handle = OpenChecked(path, O_RDONLY, FileMode.Open, FileAccess.Read, out error);
@@ -80,11 +82,7 @@ public static partial class RegularFile
                 if (read == 0) break;
                 total += read;
             }
-            if (total > maxBytes)
-            {
-                error = "larger than " + maxBytes + " bytes";
-                return false;
-            }
+            // Here total <= maxBytes: a buffer filled to maxBytes + 1 is refused at the top of the loop.
             Array.Resize(ref buffer, (int)total);
             bytes = buffer;
             error = "";

@@ -163,6 +163,15 @@ public sealed class Sequence : Tween
         return true;
     }
 
+    private protected override void ResetToStart()
+    {
+        base.ResetToStart();
+        _loop = 0;
+        _inner = 0;
+        _fireAtStart = false;
+        foreach (var it in _items) it.Child?.ResetAsChild();
+    }
+
     /// <summary>Puts every started tween back at its start, last item first, so earlier items win.</summary>
     private bool RewindInner()
     {
@@ -183,7 +192,9 @@ public sealed class Sequence : Tween
     {
         double cur = _inner;
         bool inclusive = _fireAtStart;
-        _fireAtStart = false;
+        // A silent move that stays where it is (a parent putting this sequence back at its start) leaves the
+        // items there due for the next move that fires.
+        if (fire || target != cur) _fireAtStart = false;
         int n = _items.Count;
 
         if (target >= cur)

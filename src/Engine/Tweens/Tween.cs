@@ -3,13 +3,16 @@ namespace Carom.Engine;
 /// <summary>
 /// A running animation of a value (a tweener) or of a timeline of tweens and callbacks (a
 /// <see cref="Carom.Engine.Sequence"/>). A tween plays once its host's next tween pass runs; its start
-/// value is read when it starts (after its delay). Once it completes or is killed it is inactive for good.
+/// value is read when it starts (after its delay). Once it completes or is killed it is inactive for good,
+/// unless it is kept (<see cref="TweenExtensions.SetAutoKill{T}(T, bool)"/>): a kept tween stays after its
+/// last pass and <see cref="Restart"/> plays it again, so an effect that plays often allocates it once.
 /// Settings (ease, delay, loops, callbacks) are fluent, see <see cref="TweenExtensions"/>.
 /// </summary>
 public abstract class Tween
 {
     private protected double _position;   // seconds since the start, delay included
     private bool _paused;
+    private bool _stopped;
     private bool _active = true;
 
     internal readonly TweenEngine Engine;
@@ -17,6 +20,7 @@ public abstract class Tween
     internal bool InEngine;               // in the engine's list of root tweens
     internal Ease EaseKind = Ease.Default;
     internal bool Started;
+    internal bool AutoKill = true;  // false: kept after completing, for Restart
     internal bool Relative;   // tweeners: end = start + to
     internal bool IsFrom;     // tweeners: play from "to" back to the current value
     internal Action? OnCompleteAction, OnKillAction, OnUpdateAction, OnStepCompleteAction, OnStartAction;
@@ -57,7 +61,7 @@ public abstract class Tween
     public bool IsActive => _active && (Parent is null || Parent.IsActive);
 
     /// <summary>True while active, not paused and not complete.</summary>
-    public bool IsPlaying => IsActive && !_paused && !IsComplete && (Parent is null || Parent.IsPlaying);
+    public bool IsPlaying => IsActive && !_paused && !_stopped && !IsComplete && (Parent is null || Parent.IsPlaying);
 
     /// <summary>True once the last pass has reached its end.</summary>
     public bool IsComplete { get; private protected set; }
@@ -102,6 +106,36 @@ public abstract class Tween
         Engine.Invoke(kill);
     }
 
+    /// <summary>
+    /// Plays the tween again from its beginning, as if just made: its start value is read again when it
+    /// starts, its callbacks run again. Meant for kept tweens; a killed or auto-killed tween stays dead.
+    /// </summary>
+    public void Restart()
+    {
+        if (!IsActive) return;
+        if (Parent is not null)
+        {
+            Log.Warning("a tween inside a sequence cannot be restarted on its own; restart the sequence");
+            return;
+        }
+        ResetToStart();
+        _stopped = false;
+        _paused = false;
+        if (!InEngine) Engine.Register(this);
+    }
+
+    /// <summary>Stops the tween where it is without any callback and without killing it: <see cref="Restart"/> plays it again.</summary>
+    public void Stop()
+    {
+        if (!IsActive) return;
+        if (Parent is not null)
+        {
+            Log.Warning("a tween inside a sequence cannot be stopped on its own; stop the sequence");
+            return;
+        }
+        _stopped = true;
+    }
+
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause() => _paused = true;
 
@@ -111,6 +145,22 @@ public abstract class Tween
     internal bool Paused => _paused;
 
     internal double Position => _position;
+
+    /// <summary>Stopped, or a kept tween past its last pass: out of the tween pass until restarted.</summary>
+    internal bool Resting => _stopped || IsComplete;
+
+    /// <summary>Back to the state of a tween just made (settings and callbacks kept), changing no value.</summary>
+    private protected virtual void ResetToStart()
+    {
+        _position = 0;
+        Started = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        Elapsed = 0;
+    }
+
+    /// <summary>Resets a tween placed in a sequence, with the sequence it belongs to.</summary>
+    internal void ResetAsChild() => ResetToStart();
 
     /// <summary>Stops without any callback (the bound object is gone).</summary>
     internal void Deactivate()

@@ -17,43 +17,43 @@ public sealed partial class TweenEngine
     /// <summary>The curve of tweens whose ease is <see cref="Ease.Default"/> (quad-out unless changed).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>Number of active top-level tweens and sequences.</summary>
+    /// <summary>Number of active top-level tweens and sequences (kept ones waiting for a restart not counted).</summary>
     public int ActiveCount
     {
         get
         {
             int n = 0;
-            foreach (var t in _tweens) if (t.IsActive && t.Parent is null) n++;
+            foreach (var t in _tweens) if (t.IsActive && t.Parent is null && !t.Resting) n++;
             return n;
         }
     }
 
     /// <summary>A float tween through a getter (read at the start) and a setter.</summary>
-    public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float to, float duration)
         => Add(new Tweener<float, TweenMath.Float>(this, getter, setter, to, duration, false, default));
 
     /// <summary>A whole-number tween: each step sets the eased value rounded to the nearest integer.</summary>
-    public Tween To(Func<int> getter, Action<int> setter, int to, float duration)
+    public ValueTween<int> To(Func<int> getter, Action<int> setter, int to, float duration)
         => Add(new Tweener<int, TweenMath.Int>(this, getter, setter, to, duration, false, default));
 
     /// <summary>A 2-vector tween through a getter and a setter.</summary>
-    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
         => Add(new Tweener<Vector2, TweenMath.Vec2>(this, getter, setter, to, duration, false, default));
 
     /// <summary>A 3-vector tween through a getter and a setter.</summary>
-    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
         => Add(new Tweener<Vector3, TweenMath.Vec3>(this, getter, setter, to, duration, false, default));
 
     /// <summary>A colour tween through a getter and a setter.</summary>
-    public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration)
+    public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration)
         => Add(new Tweener<Color, TweenMath.Col>(this, getter, setter, to, duration, false, default));
 
     /// <summary>Counts whole numbers from one value to another; onStep receives the value every step.</summary>
-    public Tween Count(int from, int to, float duration, Action<int> onStep)
+    public ValueTween<int> Count(int from, int to, float duration, Action<int> onStep)
         => Add(new Tweener<int, TweenMath.Int>(this, null, onStep, to, duration, true, from));
 
     /// <summary>Counts from one float to another; onStep receives the value every step.</summary>
-    public Tween Count(float from, float to, float duration, Action<float> onStep)
+    public ValueTween<float> Count(float from, float to, float duration, Action<float> onStep)
         => Add(new Tweener<float, TweenMath.Float>(this, null, onStep, to, duration, true, from));
 
     /// <summary>An empty sequence, playing from the next tween pass.</summary>
@@ -67,7 +67,7 @@ public sealed partial class TweenEngine
     /// <summary>Calls an action after the given seconds.</summary>
     public Sequence DelayedCall(float seconds, Action action) => Sequence().AppendInterval(seconds).AppendCallback(action);
 
-    /// <summary>Kills the active tweens whose target is the given object (optionally completing them); returns how many.</summary>
+    /// <summary>Kills the active tweens whose target is the given object (optionally completing them); returns how many. Kept tweens waiting for a restart are left.</summary>
     public int KillAll(object target, bool complete = false)
     {
         int killed = 0;
@@ -75,14 +75,14 @@ public sealed partial class TweenEngine
         for (int i = 0; i < n && i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null || !ReferenceEquals(t.Target, target)) continue;
+            if (!t.IsActive || t.Parent is not null || t.Resting || !ReferenceEquals(t.Target, target)) continue;
             t.Kill(complete);
             killed++;
         }
         return killed;
     }
 
-    /// <summary>Kills every active tween (optionally completing them); returns how many.</summary>
+    /// <summary>Kills every active tween (optionally completing them); returns how many. Kept tweens waiting for a restart are left.</summary>
     public int KillAll(bool complete = false)
     {
         int killed = 0;
@@ -90,27 +90,27 @@ public sealed partial class TweenEngine
         for (int i = 0; i < n && i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || t.Parent is not null) continue;
+            if (!t.IsActive || t.Parent is not null || t.Resting) continue;
             t.Kill(complete);
             killed++;
         }
         return killed;
     }
 
-    internal Tween Add(Tween t)
+    internal T Add<T>(T t) where T : Tween
     {
         Register(t);
         return t;
     }
 
-    internal Tween Bind(Tween t, object target, EngineObject? bound)
+    internal T Bind<T>(T t, object target, EngineObject? bound) where T : Tween
     {
         t.Target = target;
         t.Bound = bound;
         return t;
     }
 
-    private void Register(Tween t)
+    internal void Register(Tween t)
     {
         t.InEngine = true;
         _tweens.Add(t);
@@ -135,7 +135,7 @@ public sealed partial class TweenEngine
             for (int i = 0; i < n; i++)
             {
                 var t = _tweens[i];
-                if (t.Parent is not null || t.Paused || !t.IsActive) continue;
+                if (t.Parent is not null || t.Paused || !t.IsActive || t.Resting) continue;
                 float dt = t.UseRealTime ? real : scaled;
                 if (dt <= 0f && t.Started) continue;
                 Step(t, dt);
@@ -155,7 +155,7 @@ public sealed partial class TweenEngine
             return;
         }
         if (!ok) t.Deactivate();             // its object is gone: stop without a word
-        else if (t.IsComplete) t.FinishAfterComplete();
+        else if (t.IsComplete && t.AutoKill) t.FinishAfterComplete();
     }
 
     private void Compact()
@@ -164,7 +164,8 @@ public sealed partial class TweenEngine
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsActive && t.Parent is null) _tweens[w++] = t;
+            // Kept tweens that finished or were stopped leave too; Restart brings them back.
+            if (t.IsActive && t.Parent is null && !t.Resting) _tweens[w++] = t;
             else t.InEngine = false;
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);

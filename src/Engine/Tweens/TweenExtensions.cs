@@ -46,6 +46,24 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// With false the tween is kept after its last pass (complete, out of the tween pass, no kill callback)
+    /// so <see cref="Tween.Restart"/> can play it again; <see cref="Tween.Kill"/> still ends it for good.
+    /// </summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill = true) where T : Tween
+    {
+        tween.AutoKill = autoKill;
+        return tween;
+    }
+
+    /// <summary>Keeps the tween for replays (no auto-kill) and stops it until its first <see cref="Tween.Restart"/>: made once, played many times.</summary>
+    public static T Kept<T>(this T tween) where T : Tween
+    {
+        tween.AutoKill = false;
+        tween.Stop();
+        return tween;
+    }
+
     /// <summary>Ends at the start value plus the given one, instead of at the given value.</summary>
     public static T SetRelative<T>(this T tween, bool relative = true) where T : Tween
     {

@@ -9,46 +9,46 @@ namespace Carom.Engine;
 public static class TweenShortcuts
 {
     /// <summary>Moves to a world position.</summary>
-    public static Tween TweenMove(this Transform t, Vector3 to, float duration)
+    public static ValueTween<Vector3> TweenMove(this Transform t, Vector3 to, float duration)
         => Make(t, () => t.Position, v => t.Position = v, to, duration);
 
     /// <summary>Moves to a position relative to the parent.</summary>
-    public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration)
+    public static ValueTween<Vector3> TweenLocalMove(this Transform t, Vector3 to, float duration)
         => Make(t, () => t.LocalPosition, v => t.LocalPosition = v, to, duration);
 
     /// <summary>Moves the world x only.</summary>
-    public static Tween TweenMoveX(this Transform t, float to, float duration)
+    public static ValueTween<float> TweenMoveX(this Transform t, float to, float duration)
         => Make(t, () => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, to, duration);
 
     /// <summary>Moves the world y only.</summary>
-    public static Tween TweenMoveY(this Transform t, float to, float duration)
+    public static ValueTween<float> TweenMoveY(this Transform t, float to, float duration)
         => Make(t, () => t.Position.Y, y => { var p = t.Position; p.Y = y; t.Position = p; }, to, duration);
 
     /// <summary>Moves the local x only.</summary>
-    public static Tween TweenLocalMoveX(this Transform t, float to, float duration)
+    public static ValueTween<float> TweenLocalMoveX(this Transform t, float to, float duration)
         => Make(t, () => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, to, duration);
 
     /// <summary>Moves the local y only.</summary>
-    public static Tween TweenLocalMoveY(this Transform t, float to, float duration)
+    public static ValueTween<float> TweenLocalMoveY(this Transform t, float to, float duration)
         => Make(t, () => t.LocalPosition.Y, y => { var p = t.LocalPosition; p.Y = y; t.LocalPosition = p; }, to, duration);
 
     /// <summary>Scales the local scale to the given one.</summary>
-    public static Tween TweenScale(this Transform t, Vector3 to, float duration)
+    public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 to, float duration)
         => Make(t, () => t.LocalScale, v => t.LocalScale = v, to, duration);
 
     /// <summary>Scales the local scale to the same value on all axes.</summary>
-    public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
+    public static ValueTween<Vector3> TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Rotates the world rotation about z to the given degrees (no wrapping: 0 → 360 turns once).</summary>
-    public static Tween TweenRotate(this Transform t, float degrees, float duration)
+    public static ValueTween<float> TweenRotate(this Transform t, float degrees, float duration)
         => Make(t, () => t.Rotation, r => t.Rotation = r, degrees, duration);
 
     /// <summary>Rotates the local rotation about z to the given degrees.</summary>
-    public static Tween TweenLocalRotate(this Transform t, float degrees, float duration)
+    public static ValueTween<float> TweenLocalRotate(this Transform t, float degrees, float duration)
         => Make(t, () => t.LocalRotation, r => t.LocalRotation = r, degrees, duration);
 
     /// <summary>Fades the whole colour (alpha included) of a renderer, text or UI graphic.</summary>
-    public static Tween TweenColor(this IColored c, Color to, float duration)
+    public static ValueTween<Color> TweenColor(this IColored c, Color to, float duration)
     {
         var engine = EngineOf(c);
         var tw = engine.To(() => c.Color, v => c.Color = v, to, duration);
@@ -56,20 +56,20 @@ public static class TweenShortcuts
     }
 
     /// <summary>Fades the alpha only; the colour's other channels are left as they are at each step.</summary>
-    public static Tween TweenAlpha(this IColored c, float to, float duration)
+    public static ValueTween<float> TweenAlpha(this IColored c, float to, float duration)
     {
         var engine = EngineOf(c);
         var tw = engine.To(() => c.Color.A, a => c.Color = c.Color.WithAlpha(a), to, duration);
         return engine.Bind(tw, c, c as EngineObject);
     }
 
-    private static Tween Make(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
+    private static ValueTween<Vector3> Make(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
     {
         var engine = t.GameObject.Host.Tweens;
         return engine.Bind(engine.To(get, set, to, duration), t, t.GameObject);
     }
 
-    private static Tween Make(Transform t, Func<float> get, Action<float> set, float to, float duration)
+    private static ValueTween<float> Make(Transform t, Func<float> get, Action<float> set, float to, float duration)
     {
         var engine = t.GameObject.Host.Tweens;
         return engine.Bind(engine.To(get, set, to, duration), t, t.GameObject);

@@ -4,11 +4,13 @@ namespace Carom.Engine;
 /// A tween of one value through a getter and a setter. At pass time t the value is
 /// from + (to - from) * ease(t / duration); the start of a pass is exactly from and its end exactly to.
 /// </summary>
-internal sealed class Tweener<T, TMath> : Tween where TMath : struct, ITweenMath<T>
+internal sealed class Tweener<T, TMath> : ValueTween<T> where TMath : struct, ITweenMath<T>
 {
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
-    private T _from;
+    private readonly T _start;   // as given: the start value of Count tweens
+    private T _end;              // as given: the end (or the offset of a relative tween)
+    private T _from;             // the pass runs from _from to _to, worked out when the tween starts
     private T _to;
     private readonly bool _fixedFrom;
 
@@ -17,8 +19,8 @@ internal sealed class Tweener<T, TMath> : Tween where TMath : struct, ITweenMath
     {
         _getter = getter;
         _setter = setter;
-        _to = to;
-        _from = from;
+        _end = _to = to;
+        _start = _from = from;
         _fixedFrom = hasFrom;
         Duration = duration < 0 || float.IsNaN(duration) ? 0 : duration;
     }
@@ -28,6 +30,13 @@ internal sealed class Tweener<T, TMath> : Tween where TMath : struct, ITweenMath
 
     /// <summary>The value at the end of a pass.</summary>
     internal T To => _to;
+
+    public override ValueTween<T> ChangeEndValue(T to)
+    {
+        _end = to;
+        if (!Started) _to = to;
+        return this;
+    }
 
     internal override bool GoTo(double position, bool fire)
     {
@@ -86,8 +95,8 @@ internal sealed class Tweener<T, TMath> : Tween where TMath : struct, ITweenMath
 
     private void Capture()
     {
-        T current = _fixedFrom ? _from : _getter is null ? _from : _getter();
-        T end = Relative ? TMath.Add(current, _to) : _to;
+        T current = _fixedFrom || _getter is null ? _start : _getter();
+        T end = Relative ? TMath.Add(current, _end) : _end;
         if (IsFrom) { _from = end; _to = current; }
         else { _from = current; _to = end; }
     }

@@ -8,8 +8,39 @@ public sealed class UIText : UIGraphic
     /// <summary>Creates a label; labels let the pointer through unless asked otherwise.</summary>
     public UIText() => RaycastTarget = false;
 
+    private string _text = "";
+    private int _number;
+    private bool _numberPending;   // _number is shown but not yet written out as _text
+    private bool _textIsNumber;    // _text was written out from _number
+
     /// <summary>The text shown ('\n' breaks lines).</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _textIsNumber = true;
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _numberPending = false;
+            _textIsNumber = false;
+        }
+    }
+
+    /// <summary>Shows a whole number; its text is made when read or drawn, so a counter stepped every frame of a run nobody draws makes none.</summary>
+    public void SetNumber(int value)
+    {
+        if (_number == value && (_numberPending || _textIsNumber)) return;
+        _number = value;
+        _numberPending = true;
+    }
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 32f;

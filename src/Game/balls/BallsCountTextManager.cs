@@ -5,7 +5,10 @@ public sealed class BallsCountTextManager : IBallsCountUpdater
 {
     private readonly TextRenderer _balls_count_txt;
     private readonly float _txt_count_scale;
-    private Tween? _count_txt_tween;
+    // Made with the first move and replayed after: the label follows the launch point every volley.
+    private ValueTween<float>? _count_txt_tween;
+    // What the label shows now, so a count-up step that changes nothing writes no new text.
+    private (int shown, int other, bool temp) _written = (-1, -1, false);
     private Sequence? _txt_count_sequence;
     private float _last_x;
     private int _last_count;
@@ -52,13 +55,15 @@ public sealed class BallsCountTextManager : IBallsCountUpdater
     {
         if (Approximately(x, _last_x)) return;
         _last_x = x;
-        _count_txt_tween?.Kill();
-        _count_txt_tween = _balls_count_txt.Transform.TweenLocalMoveX(x, 1f).SetEase(Ease.OutCubic)
-            .OnComplete(() => _count_txt_tween = null);
+        _count_txt_tween ??= _balls_count_txt.Transform.TweenLocalMoveX(x, 1f).SetEase(Ease.OutCubic).Kept();
+        _count_txt_tween.ChangeEndValue(x).Restart();
     }
 
     private void WriteCount(int v, bool temp)
     {
+        var written = (v, temp ? _last_count : _last_temp_count, temp);
+        if (written == _written) return;
+        _written = written;
         if (!temp)
             _balls_count_txt.Text = _last_temp_count > 0 ? $"X{v}+X{_last_temp_count}" : "X" + v;
         else

@@ -23,6 +23,10 @@ public sealed class BallsManger : IBallsCountUpdater
     private readonly List<GameObject> _balls_cache = new();
     private readonly List<MBRegualrBall> _balls_mb = new();
     private readonly Dictionary<GameObject, bool> _balls_grounded = new();
+    private readonly Dictionary<GameObject, ValueTween<float>> _slides = new();
+    private GameObject? _last_grounded;
+    private Action? _all_balls_grounded;
+    private static readonly Wait s_shooting_interval = Wait.Seconds(_BALLS_SHOOTING_INTERVAL);
     private Vector3 _first_ball_grouned_pos = new(_NOT_SET, _NOT_SET, 0);
     private Vector2 _game_board_size;
     private Routine? _shooting_routine;
@@ -92,6 +96,8 @@ public sealed class BallsManger : IBallsCountUpdater
             if (_strong_skil > 0) mb.IncStrongest(_strong_skil);
         }
         for (int i = 0; i < _balls_mb.Count; i++) _balls_mb[i].SetActive(i < _balls_count);
+        // Sized for the volley before it flies, so landings never grow it.
+        _balls_grounded.EnsureCapacity(_balls_count);
         int n = _balls_count;
         _shooting_routine = _animateor_balls.StartRoutine(ShootBalls(start_w_point, end_w_point, n));
         _balls_should_shooted = n;
@@ -107,7 +113,7 @@ public sealed class BallsManger : IBallsCountUpdater
             ball.SetPosition(start_w_point);
             ball.StartMove(direction);
             _balls_shooted++;
-            yield return Wait.Seconds(_BALLS_SHOOTING_INTERVAL);
+            yield return s_shooting_interval;
         }
         _shooting_routine = null;
     }
@@ -129,17 +135,35 @@ public sealed class BallsManger : IBallsCountUpdater
         var local = ball.Transform.LocalPosition;
         if (k == 1) _first_ball_grouned_pos = new Vector3(local.X, _min_ball_y, local.Z);
         ball.Transform.LocalPosition = new Vector3(local.X, _first_ball_grouned_pos.Y, local.Z);
-        var slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic);
         if (k == _balls_should_shooted)
         {
-            slide.OnComplete(() =>
-            {
-                _balls_should_shooted = 0;
-                _balls_shooted = 0;
-                _balls_grounded.Clear();
-                all_balls_grounded?.Invoke();
-            });
+            _last_grounded = ball;
+            _all_balls_grounded = all_balls_grounded;
         }
+        Slide(ball).ChangeEndValue(_first_ball_grouned_pos.X).Restart();
+    }
+
+    // Each ball's slide to the launch point is made with its first landing and replayed after, so a landing
+    // allocates nothing; the slide of the volley's last ball ends the volley.
+    private ValueTween<float> Slide(GameObject ball)
+    {
+        if (_slides.TryGetValue(ball, out var slide)) return slide;
+        slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic).Kept();
+        slide.OnComplete(() => SlideDone(ball));
+        _slides.Add(ball, slide);
+        return slide;
+    }
+
+    private void SlideDone(GameObject ball)
+    {
+        if (ball != _last_grounded) return;
+        var all_balls_grounded = _all_balls_grounded;
+        _last_grounded = null;
+        _all_balls_grounded = null;
+        _balls_should_shooted = 0;
+        _balls_shooted = 0;
+        _balls_grounded.Clear();
+        all_balls_grounded?.Invoke();
     }
 
     /// <summary>Drops every ball still in play straight to the floor; false when none had to fall.</summary>

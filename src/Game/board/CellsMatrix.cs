@@ -89,11 +89,24 @@ public sealed class CellsMatrix
     private bool InGrid(int row_idx, int col_idx) =>
         row_idx >= 0 && row_idx < cells_matrix.Count && col_idx >= 0 && col_idx < cells_matrix[row_idx].Count;
 
+    /// <summary>The items of one row as an allocation-free live walk (for rules that run inside a volley).</summary>
+    public Walk WalkRow(int row_idx) =>
+        IfRowExist(row_idx) ? new Walk(this, row_idx, row_idx, 0, int.MaxValue) : new Walk(this, 0, -1, 0, -1);
+
+    /// <summary>The items of the square of half-size r around (row, col) as an allocation-free live walk.</summary>
+    public Walk WalkRadius(int row, int col, int r)
+    {
+        int top = Math.Max(0, row - r);
+        int bottom = Math.Min(cells_matrix.Count - 1, row + r);
+        int width = cells_matrix.Count > 0 ? cells_matrix[0].Count : 0;
+        return new Walk(this, top, bottom, Math.Max(0, col - r), Math.Min(width - 1, col + r));
+    }
+
     /// <summary>
-    /// A forward cursor over a rectangle of slots. It is its own enumerator: one walk per request, and a
-    /// restart is refused, because a second walk would see a different board.
+    /// A forward walk over a rectangle of slots that reads each slot as it reaches it. A struct that is its own
+    /// enumerator, so `foreach` over it allocates nothing.
     /// </summary>
-    private sealed class Cursor : IEnumerable<ICellMatrix>, IEnumerator<ICellMatrix>
+    public struct Walk
     {
         private readonly CellsMatrix _mat;
         private readonly int _last_row;
@@ -101,10 +114,9 @@ public sealed class CellsMatrix
         private readonly int _last_col;
         private int _row;
         private int _col;
-        private bool _handed_out;
         private ICellMatrix? _current;
 
-        public Cursor(CellsMatrix mat, int first_row, int last_row, int first_col, int last_col)
+        internal Walk(CellsMatrix mat, int first_row, int last_row, int first_col, int last_col)
         {
             _mat = mat;
             _last_row = last_row;
@@ -112,11 +124,12 @@ public sealed class CellsMatrix
             _last_col = last_col;
             _row = first_row;
             _col = first_col - 1;
+            _current = null;
         }
 
-        public ICellMatrix Current => _current ?? throw new InvalidOperationException("cursor is not on an item");
+        public readonly ICellMatrix Current => _current ?? throw new InvalidOperationException("cursor is not on an item");
 
-        object IEnumerator.Current => Current;
+        public readonly Walk GetEnumerator() => this;
 
         public bool MoveNext()
         {
@@ -140,6 +153,25 @@ public sealed class CellsMatrix
             _current = null;
             return false;
         }
+    }
+
+    /// <summary>
+    /// A forward cursor over a rectangle of slots. It is its own enumerator: one walk per request, and a
+    /// restart is refused, because a second walk would see a different board.
+    /// </summary>
+    private sealed class Cursor : IEnumerable<ICellMatrix>, IEnumerator<ICellMatrix>
+    {
+        private Walk _walk;
+        private bool _handed_out;
+
+        public Cursor(CellsMatrix mat, int first_row, int last_row, int first_col, int last_col) =>
+            _walk = new Walk(mat, first_row, last_row, first_col, last_col);
+
+        public ICellMatrix Current => _walk.Current;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext() => _walk.MoveNext();
 
         public IEnumerator<ICellMatrix> GetEnumerator()
         {

@@ -65,7 +65,7 @@ public sealed class ClearAllStrategy
     private bool _isRowEmpty(int row)
     {
         _found_numbered = false;
-        foreach (var item in _cells_mat.GetRow(row))
+        foreach (var item in _cells_mat.WalkRow(row))
         {
             item.Accept(_find_numbered);
             if (_found_numbered) return false;
@@ -76,9 +76,9 @@ public sealed class ClearAllStrategy
     // A passed row loses its lasers and black holes at once; the steel of the row below it goes one row later.
     private void _clearRow(int row)
     {
-        foreach (var item in _cells_mat.GetRow(row)) item.Accept(_row_cleaner);
+        foreach (var item in _cells_mat.WalkRow(row)) item.Accept(_row_cleaner);
         if (_cells_mat.IfRowExist(row - 1))
-            foreach (var item in _cells_mat.GetRow(row - 1)) item.Accept(_below_cleaner);
+            foreach (var item in _cells_mat.WalkRow(row - 1)) item.Accept(_below_cleaner);
     }
 
     /// <summary>Takes lasers, black holes and (when told to) steel blocks off a passed row.</summary>

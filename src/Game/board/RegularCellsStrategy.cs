@@ -15,12 +15,14 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
     private readonly IBallsCountUpdater? _balls_updater;
     private readonly IScoringCalcReport? _score_report;
     private readonly Func<Vector3> _get_balls_count_pos;
+    private readonly Action _on_brick_removed;   // made once: a volley removes many bricks
     private readonly Func<(int first, int last)> _get_displayed_row;
     private readonly Action<GameObject>? _eat_the_ball_func;
 
     private readonly Dictionary<IBall, int> ball_strong = new();
     private readonly HashSet<IBall> ghost_balls = new();
-    private readonly Dictionary<IBall, HashSet<MBStrongerBall>> ball_strong_hited = new();
+    // The (ball, cell) pairs that raised a ball this volley; one set cleared each volley keeps its room.
+    private readonly HashSet<(IBall ball, MBStrongerBall cell)> ball_strong_hited = new();
     private bool _is_balls_falling;
 
     // Square blocks, as their own Init told us: only they shine (triangles have no shine).
@@ -54,6 +56,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         _balls_updater = balls_updater;
         _score_report = score_report;
         _get_balls_count_pos = get_balls_count_pos;
+        _on_brick_removed = _brick_removed;
         _get_displayed_row = get_displayed_row;
         _eat_the_ball_func = eat_the_ball_func;
 
@@ -197,9 +200,8 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
     public void Hit(int row_idx, int col_idx, MBStrongerBall mb, Collider collider)
     {
         if (Gated || collider.GameObject.GetComponent<IBall>() is not { } ball) return;
-        if (!ball_strong_hited.TryGetValue(ball, out var used)) ball_strong_hited[ball] = used = new HashSet<MBStrongerBall>();
         // Each stronger-ball cell adds to a ball once per volley.
-        if (!used.Add(mb)) return;
+        if (!ball_strong_hited.Add((ball, mb))) return;
         ball_strong[ball] = ball_strong.GetValueOrDefault(ball) + 1;
         ball.IncStrongest(1);
     }
@@ -245,14 +247,14 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         int n = item.Number;
         _cells_mat.RemoveCell(item.Row, item.Col);
         var pickup = item.Mb;
-        pickup.CollectAnimate(_get_balls_count_pos, pickup.StartDestroy);
+        pickup.CollectAndDestroy(_get_balls_count_pos);
         _balls_updater?.AddBallsCount(n);
     }
 
     private void _fire(LaserCellItem item)
     {
         // The beam is drawn across the laser's row whatever its direction, so the damage follows the beam.
-        foreach (var cell in _cells_mat.GetRow(item.Row)) cell.Accept(_laser_damage);
+        foreach (var cell in _cells_mat.WalkRow(item.Row)) cell.Accept(_laser_damage);
         _laser_mb?.ShootLazer();
     }
 
@@ -266,7 +268,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         {
             _cells_mat.RemoveCell(item.Row, item.Col);
             if (_score_report?.BrickDestroy(item.OriginalNumder) is { } v) mb.InvokeScoreReached(v, NumberedBlockColor.getForScore());
-            mb.StartDestroy(_brick_removed);
+            mb.StartDestroy(_on_brick_removed);
             return;
         }
         mb.UpdateNumber(item.Number);
@@ -294,7 +296,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         _cells_mat.RemoveCell(item.Row, item.Col);
         item.Mb.StartDestroy();
         // The square is walked live: a bomb met on the way explodes at once and its own square is done first.
-        foreach (var cell in _cells_mat.GetRadiusItems(item.Row, item.Col, 1)) cell.Accept(_explosion);
+        foreach (var cell in _cells_mat.WalkRadius(item.Row, item.Col, 1)) cell.Accept(_explosion);
     }
 
     /// <summary>What an explosion does to each cell of its square.</summary>
@@ -411,7 +413,7 @@ public sealed class RegularCellsStrategy : ICellInitStartegy, IBallHitStrategy
         var (first, last) = _get_displayed_row();
         int rows = _cells_mat.GetRowsCount();
         for (int r = Math.Max(first, 0); r <= last && r < rows; r++)
-            foreach (var item in _cells_mat.GetRow(r)) item.Accept(_collect_displayed);
+            foreach (var item in _cells_mat.WalkRow(r)) item.Accept(_collect_displayed);
         return _displayed;
     }
 

@@ -24,7 +24,11 @@ public sealed class MBLaserBeam : Component
     private LineRenderer? _line_render;
     // Every line on the object follows the beam: the first is the beam itself, any others its glow.
     private LineRenderer[] _lines = [];
+    // Made on the first play (the timings are read then) and replayed with new ends for every bolt.
     private Sequence? t_anim;
+    private ValueTween<Vector3>? _out;
+    private ValueTween<Vector3>? _back;
+    private bool _running;
     private Action<bool>? _on_finish;
     private Vector3 _start;
     private Vector3 _tip;
@@ -49,33 +53,43 @@ public sealed class MBLaserBeam : Component
         var s = StartdWorldPoint ?? Transform.Position;
         // The end is read once, here: a target destroyed while the bolt flies is never looked at again.
         var e = GameObjTarget ? GameObjTarget!.Transform.Position : EndWorldPoint;
-        if (t_anim != null) t_anim.Kill(); // its end step runs and finishes the previous play
+        EndStep(); // a play still running finishes first
         _on_finish = onFinish;
         _start = s;
         _tip = s;
         ShowTip();
         SetLinesOn(true);
-        var tweens = Host.Tweens;
-        var seq = tweens.Sequence()
-            .Append(tweens.To(() => _tip, MoveTip, e, Duration).SetEase(ease))
-            .AppendInterval(StayDuration)
-            .Append(tweens.To(() => _tip, MoveTip, s, BackDuration).SetEase(ease));
-        t_anim = seq;
-        seq.SetTarget(this).OnComplete(() => EndStep(seq)).OnKill(() => EndStep(seq));
+        var anim = Animation();
+        _out!.ChangeEndValue(e);
+        _back!.ChangeEndValue(s);
+        _running = true;
+        anim.Restart();
     }
 
-    public bool IsPlaying() => t_anim != null && t_anim.IsPlaying;
+    private Sequence Animation()
+    {
+        if (t_anim != null) return t_anim;
+        var tweens = Host.Tweens;
+        _out = tweens.To(() => _tip, MoveTip, _tip, Duration).SetEase(ease);
+        _back = tweens.To(() => _tip, MoveTip, _tip, BackDuration).SetEase(ease);
+        t_anim = tweens.Sequence().Append(_out).AppendInterval(StayDuration).Append(_back);
+        return t_anim.SetTarget(this).OnComplete(EndStep).Kept();
+    }
+
+    public bool IsPlaying() => _running && t_anim != null && t_anim.IsPlaying;
 
     public void ResetBeam()
     {
-        t_anim?.Kill();
+        t_anim?.Stop();
+        EndStep();
         SetLinesOn(false);
     }
 
-    private void EndStep(Sequence seq)
+    private void EndStep()
     {
-        if (t_anim != seq) return;
-        t_anim = null;
+        if (!_running) return;
+        _running = false;
+        t_anim?.Stop();
         SetLinesOn(false);
         var finish = _on_finish;
         _on_finish = null;
@@ -121,6 +135,7 @@ public sealed class MBLaserBeam : Component
     protected override void OnDestroy()
     {
         _on_finish = null;
+        _running = false;
         var anim = t_anim;
         t_anim = null;
         anim?.Kill();
@@ -131,6 +146,9 @@ public sealed class MBLaserBeam : Component
         _line_render = null;
         _lines = [];
         t_anim = null;
+        _out = null;
+        _back = null;
+        _running = false;
         _on_finish = null;
     }
 }

@@ -14,7 +14,9 @@ public sealed class MBLaserLine : Component
     public const float HALF_LENGTH = 6.3f;
 
     public List<LineRenderer> Lines = new();
+    // Made with the beam and replayed for every shot.
     private Sequence? _seq;
+    private bool _showing;
     // The lines' widths as the template set them; the beam's thickness follows the object's y scale.
     private float[] _widths = [];
 
@@ -27,9 +29,15 @@ public sealed class MBLaserLine : Component
             Lines[i].Enabled = false;
         }
         Idle = true;
+        var t = Transform;
+        _seq = Host.Tweens.Sequence()
+            .Append(t.TweenScale(Vector3.One, OPEN_SECONDS).OnUpdate(Fit))
+            .AppendInterval(HOLD_SECONDS)
+            .Append(t.TweenScale(Vector3.Zero, CLOSE_SECONDS).OnUpdate(Fit));
+        _seq.SetTarget(this).OnComplete(End).Kept();
     }
 
-    public bool IsPlaying() => _seq != null && _seq.IsActive;
+    public bool IsPlaying() => _showing && _seq != null && _seq.IsActive;
 
     public void ShootLazer()
     {
@@ -62,13 +70,8 @@ public sealed class MBLaserLine : Component
             line.Enabled = true;
         }
         Fit();
-        var tweens = Host.Tweens;
-        var seq = tweens.Sequence()
-            .Append(t.TweenScale(Vector3.One, OPEN_SECONDS).OnUpdate(Fit))
-            .AppendInterval(HOLD_SECONDS)
-            .Append(t.TweenScale(Vector3.Zero, CLOSE_SECONDS).OnUpdate(Fit));
-        _seq = seq;
-        seq.SetTarget(this).OnComplete(() => End(seq)).OnKill(() => End(seq));
+        _showing = true;
+        _seq?.Restart();
     }
 
     private void Fit()
@@ -77,15 +80,15 @@ public sealed class MBLaserLine : Component
         for (int i = 0; i < Lines.Count && i < _widths.Length; i++) Lines[i].Width = _widths[i] * k;
     }
 
-    private void End(Sequence seq)
+    private void End()
     {
-        if (_seq != seq) return;
-        _seq = null;
+        _showing = false;
         foreach (var line in Lines) line.Enabled = false;
     }
 
     protected override void OnDestroy()
     {
+        _showing = false;
         var seq = _seq;
         _seq = null;
         seq?.Kill();
@@ -94,6 +97,7 @@ public sealed class MBLaserLine : Component
     protected override void OnCloned(Component original)
     {
         _seq = null;
+        _showing = false;
         _widths = [];
     }
 }

@@ -13,7 +13,7 @@ public sealed class MBLightning : MBCell, IMBCell
     public ParticleSystem? Bubble;
     private int _pulse_playing;
     public Template? LightningBeam;
-    private Stack<MBLaserBeam> cache = new();
+    private Stack<Bolt> cache = new();
     private VisualRandom _rnd;
 
     /// <summary>Bolts in flight now.</summary>
@@ -51,25 +51,39 @@ public sealed class MBLightning : MBCell, IMBCell
     public void Pulse(GameObject target_game_obj)
     {
         if (_start_destroy) return;
-        var beam = TakeBeam();
-        if (beam == null) return;
+        var bolt = TakeBolt();
+        if (bolt == null) return;
         _pulse_playing++;
         Idle = false;
         PlayBubble();
-        beam.GameObjTarget = target_game_obj;
-        beam.Play(_ =>
-        {
-            _pulse_playing--;
-            cache.Push(beam);
-        });
+        bolt.Beam.GameObjTarget = target_game_obj;
+        bolt.Beam.Play(bolt.Back);
     }
 
-    private MBLaserBeam? TakeBeam()
+    private Bolt? TakeBolt()
     {
         if (cache.Count > 0) return cache.Pop();
-        if (LightningBeam == null) return null;
-        var bolt = LightningBeam.Instantiate(Transform);
-        return bolt.GetComponentInChildren<MBLaserBeam>(includeInactive: true);
+        var beam = LightningBeam?.Instantiate(Transform).GetComponentInChildren<MBLaserBeam>(includeInactive: true);
+        return beam != null ? new Bolt(this, beam) : null;
+    }
+
+    private void BoltBack(Bolt bolt)
+    {
+        _pulse_playing--;
+        cache.Push(bolt);
+    }
+
+    /// <summary>A bolt of this cell with its way back to the pool, made once with it so a pulse allocates nothing.</summary>
+    private sealed class Bolt
+    {
+        public readonly MBLaserBeam Beam;
+        public readonly Action<bool> Back;
+
+        public Bolt(MBLightning owner, MBLaserBeam beam)
+        {
+            Beam = beam;
+            Back = _ => owner.BoltBack(this);
+        }
     }
 
     public void StartDestroy()
@@ -106,7 +120,7 @@ public sealed class MBLightning : MBCell, IMBCell
 
     protected override void OnCloned(Component original)
     {
-        cache = new Stack<MBLaserBeam>();
+        cache = new Stack<Bolt>();
         _pulse_playing = 0;
     }
 }

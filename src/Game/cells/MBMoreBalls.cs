@@ -17,7 +17,11 @@ public sealed class MBMoreBalls : MBCell, IMBCell
     private bool _text_destroy_anim_end;
     private bool _collected;
     private bool _collect_anim;
-    private Tween? _collect_tween;
+    // Both animations are made with the cell: a pickup collected mid-volley then allocates nothing.
+    private ValueTween<Vector3>? _collect_tween;
+    private Action? _collect_finish;
+    private bool _destroy_when_collected;
+    private Sequence? _destroy_anim;
 
     /// <summary>True once a ball has collected the pickup.</summary>
     public bool IsCollected => _collected;
@@ -27,9 +31,37 @@ public sealed class MBMoreBalls : MBCell, IMBCell
 
     protected override void Awake()
     {
-        _txt = CountText;
+        Prepare();
         base.Awake();
     }
+
+    // A pickup told to fly or go before its Awake (a board built while its scene is being built) prepares then.
+    private void Prepare()
+    {
+        if (_collect_tween != null) return;
+        _txt ??= CountText;
+        _collect_tween = Transform.TweenMove(Transform.Position, COLLECT_SECONDS).SetEase(Ease.Default).OnComplete(Collected).Kept();
+        _destroy_anim = DestroyAnimation();
+    }
+
+    private Sequence DestroyAnimation()
+    {
+        var seq = Host.Tweens.Sequence();
+        if (_txt != null)
+        {
+            seq.Join(_txt.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
+            seq.Join(_txt.TweenAlpha(0f, 3f).SetEase(Ease.OutCubic));
+        }
+        if (Ball)
+        {
+            seq.Join(Ball!.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
+            if (Ball.GetComponent<SpriteRenderer>() is { } sprite)
+                seq.Join(sprite.TweenAlpha(0f, 1.5f).SetEase(Ease.OutCubic));
+        }
+        return seq.SetTarget(this).OnComplete(DestroyAnimated).Kept();
+    }
+
+    private void DestroyAnimated() => _text_destroy_anim_end = true;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -58,35 +90,36 @@ public sealed class MBMoreBalls : MBCell, IMBCell
         if (_start_destroy) return;
         _collected = true;
         _collect_anim = true;
-        _collect_tween = Transform.TweenMove(to_world_pos(), COLLECT_SECONDS).SetEase(Ease.Default).OnComplete(() =>
-        {
-            _collect_anim = false;
-            _collect_tween = null;
-            finish?.Invoke();
-        });
+        _collect_finish = finish;
+        Prepare();
+        _collect_tween!.ChangeEndValue(to_world_pos()).Restart();
+    }
+
+    /// <summary>Flies the pickup to where the function says now (the ball counter), then starts its destruction.</summary>
+    public void CollectAndDestroy(Func<Vector3> to_world_pos)
+    {
+        if (_start_destroy) return;
+        _destroy_when_collected = true;
+        CollectAnimate(to_world_pos, null);
+    }
+
+    private void Collected()
+    {
+        _collect_anim = false;
+        var finish = _collect_finish;
+        _collect_finish = null;
+        finish?.Invoke();
+        if (_destroy_when_collected) StartDestroy();
     }
 
     public void StartDestroy()
     {
         if (!BeginDestroy()) return;
         if (Ring) Ring!.Destroy();
-        var txt = _txt ?? CountText;
-        var tweens = Host.Tweens;
-        var seq = tweens.Sequence();
-        if (txt != null)
-        {
-            txt.Color = Color.White;
-            seq.Join(txt.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
-            seq.Join(txt.TweenAlpha(0f, 3f).SetEase(Ease.OutCubic));
-        }
-        if (Ball)
-        {
-            seq.Join(Ball!.Transform.TweenScale(1.3f, 1f).SetEase(Ease.OutCubic));
-            if (Ball.GetComponent<SpriteRenderer>() is { } sprite)
-                seq.Join(sprite.TweenAlpha(0f, 1.5f).SetEase(Ease.OutCubic));
-        }
-        seq.SetTarget(this).OnComplete(() => _text_destroy_anim_end = true);
-        if (seq.Duration <= 0f) _text_destroy_anim_end = true;
+        Prepare();
+        if (_txt != null) _txt.Color = Color.White;
+        if (_destroy_anim == null || _destroy_anim.Duration <= 0f) _text_destroy_anim_end = true;
+        else _destroy_anim.Restart();
         PartiSys?.Play();
     }
 
@@ -106,5 +139,7 @@ public sealed class MBMoreBalls : MBCell, IMBCell
     {
         _txt = null;
         _collect_tween = null;
+        _collect_finish = null;
+        _destroy_anim = null;
     }
 }

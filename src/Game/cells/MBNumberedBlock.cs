@@ -27,8 +27,9 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     private Color _ol_color = Color.White;
     private bool _first_time_update_clr = true;
     private bool _parts_taken;
-    private Tween? _clr_tween;
-    private Tween? _ol_clr_tween;
+    // Made with the cell and replayed towards each new colour.
+    private ValueTween<Color>? _clr_tween;
+    private ValueTween<Color>? _ol_clr_tween;
 
     protected override void Awake()
     {
@@ -47,11 +48,11 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         // The face may share the brick's object: it is then the object's last sprite.
         brick_ol_renderer = CellParts.Last<SpriteRenderer>(overlay_brick);
         _skill_shade = CellParts.ShadeOf(skillText);
+        _clr_tween = brick_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
+        _ol_clr_tween = brick_ol_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
+        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
         _flash = GameObject.GetComponent<SpriteRenderer>();
     }
-
-    // Made on the first score, so a board of blocks that never score allocates none.
-    private ScoreTxtUpAnimation? ScoreAnim => _score_anim ??= score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -84,10 +85,8 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
             if (brick_renderer != null) brick_renderer.Color = clr;
             return;
         }
-        _clr_tween?.Kill();
-        _ol_clr_tween?.Kill();
-        _clr_tween = brick_renderer?.TweenColor(clr, COLOR_SECONDS);
-        _ol_clr_tween = brick_ol_renderer?.TweenColor(ol, COLOR_SECONDS);
+        _clr_tween?.ChangeEndValue(clr).Restart();
+        _ol_clr_tween?.ChangeEndValue(ol).Restart();
     }
 
     /// <summary>The lighter face colour over a brick colour (channels may pass 1; drawing clamps them).</summary>
@@ -97,7 +96,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy) return;
-        ScoreAnim?.Play(value, clr);
+        _score_anim?.Play(value, clr);
     }
 
     public void PlayShining()
@@ -111,7 +110,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     {
         TakeParts();
         if (_start_destroy || brick_ol_renderer == null) return;
-        if (amount > 0) _ol_clr_tween?.Kill();
+        if (amount > 0) _ol_clr_tween?.Stop();
         brick_ol_renderer.Color = Color.Lerp(_ol_color, Color.White, amount);
     }
 

@@ -24,14 +24,16 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     private Renderer? brick_ol_renderer;
     private ScoreTxtUpAnimation? _score_anim;
     private TextRenderer? _skill_shade;
-    // The sets are made on first contact: most triangles of a long level are never touched.
+    // Made with the triangle, with room for a few balls a step, so a contact in the middle of a volley allocates nothing.
     private HashSet<GameObject>? _had_hit_in_this_frame;
     private HashSet<GameObject>? _had_trigger_in_this_frame;
+    // Made on the first ghost ball: most triangles never meet one.
     private HashSet<Collider>? _ghostHited;
     private bool _first_time_update_clr = true;
     private bool _parts_taken;
-    private Tween? _clr_tween;
-    private Tween? _ol_clr_tween;
+    // Made with the cell and replayed towards each new colour.
+    private ValueTween<Color>? _clr_tween;
+    private ValueTween<Color>? _ol_clr_tween;
 
     protected override void Awake()
     {
@@ -52,10 +54,12 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
         // The face may share the brick's object: it is then the object's last sprite.
         brick_ol_renderer = CellParts.Last<SpriteRenderer>(Overlay_brick);
         _skill_shade = CellParts.ShadeOf(skillText);
+        _had_hit_in_this_frame = new HashSet<GameObject>(4);
+        _had_trigger_in_this_frame = new HashSet<GameObject>(4);
+        _clr_tween = brick_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
+        _ol_clr_tween = brick_ol_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
+        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
     }
-
-    // Made on the first score, so a board of triangles that never score allocates none.
-    private ScoreTxtUpAnimation? ScoreAnim => _score_anim ??= score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
@@ -87,17 +91,15 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
             if (brick_renderer != null) brick_renderer.Color = clr;
             return;
         }
-        _clr_tween?.Kill();
-        _ol_clr_tween?.Kill();
-        _clr_tween = brick_renderer?.TweenColor(clr, COLOR_SECONDS);
-        _ol_clr_tween = brick_ol_renderer?.TweenColor(ol, COLOR_SECONDS);
+        _clr_tween?.ChangeEndValue(clr).Restart();
+        _ol_clr_tween?.ChangeEndValue(ol).Restart();
     }
 
     public void InvokeScoreReached(int value, Color clr)
     {
         TakeParts();
         if (_start_destroy) return;
-        ScoreAnim?.Play(value, clr);
+        _score_anim?.Play(value, clr);
     }
 
     public void PlayShining() { }

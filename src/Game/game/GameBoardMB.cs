@@ -79,6 +79,7 @@ public sealed class GameBoardMB : Component
     private LevelState _state = LevelState.BUILDING;
     // Made once: a ball reaches the floor many times a volley, and a method group would be a new delegate each time.
     private Action? _after_all_balls_grounded;
+    private Action<bool>? _settled;
     private int _volleys;
 
     /// <summary>Where the level is in its turn loop.</summary>
@@ -308,7 +309,7 @@ public sealed class GameBoardMB : Component
         _cells_strtegy!.AllBallsGrounded();
         _ping_pong_balls.Clear();
         _cells_strtegy.DontDestroyAnything = true;
-        _clear_all_strategy!.AllBallsGrounded(Settled);
+        _clear_all_strategy!.AllBallsGrounded(_settled ??= Settled);
     }
 
     private void Settled(bool is_win)

@@ -11,7 +11,8 @@ public sealed class ScoringCalc : IScoringCalcReport
     private readonly IMBTopBar? _top_bar;
     private int _score;
     private int _current_turn_destroy;
-    private readonly Dictionary<int, Dictionary<int, int>> hited = new();
+    // Hits per cell in this volley; one table cleared each volley keeps its room, so volleys allocate nothing.
+    private readonly Dictionary<(int row, int col), int> hited = new(128);
 
     public ScoringCalc(IMBTopBar? top_bar) => _top_bar = top_bar;
 
@@ -24,13 +25,12 @@ public sealed class ScoringCalc : IScoringCalcReport
 
     public int? BrickHit(int row, int col, int original_number, int current_number)
     {
-        if (!hited.TryGetValue(row, out var cols)) hited[row] = cols = new Dictionary<int, int>();
-        if (!cols.TryGetValue(col, out int count))
+        if (!hited.TryGetValue((row, col), out int count))
         {
-            cols[col] = 0;
+            hited[(row, col)] = 0;
             return null;
         }
-        cols[col] = ++count;
+        hited[(row, col)] = ++count;
         if (count < 1 || count % SCORE_FOR_HITED_TIME != 0) return null;
         int gain = getScore();
         _current_turn_destroy++;

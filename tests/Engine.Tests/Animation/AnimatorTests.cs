@@ -195,6 +195,59 @@ public class AnimatorTests
         Assert.Equal(2f, anim.Transform.LocalPosition.Y);
     }
 
+    // Built as a template is: states first, then the object comes alive.
+    private static Animator Built(string name, bool withGhostTrack = false)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var glow = new GameObject("glow");
+        glow.Transform.SetParent(go.Transform);
+        glow.AddComponent<Tint>();
+        var anim = go.AddComponent<Animator>();
+        var idle = new AnimationClip(loop: true, length: 1f);
+        var burst = new AnimationClip(length: 0.5f);
+        burst.Track(AnimationProperty.Alpha, "glow").Key(0, 1f).Key(0.5f, 0f);
+        burst.Track(AnimationProperty.LocalScale).Key(0, Vector3.One).Key(0.5f, new Vector3(2));
+        if (withGhostTrack) burst.Track(AnimationProperty.LocalScale, "ghost").Key(0, Vector3.Zero);
+        anim.AddState("idle", idle).AddState("burst", burst, next: "idle");
+        go.SetActive(true);
+        return anim;
+    }
+
+    [Fact]
+    public void A_first_play_of_a_clip_allocates_nothing_once_the_animator_is_alive()
+    {
+        var host = new HeadlessHost { FrameSeconds = Frame };
+        var warm = Built("warm");
+        warm.Play("burst");
+        host.RunFrames(2);
+        var anim = Built("cell");
+        host.RunFrames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Play("burst");
+        host.RunFrames(2);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.5f, anim.GameObject.Transform.Find("glow")!.GameObject.GetComponent<Tint>()!.Color.A);
+    }
+
+    [Fact]
+    public void Finding_targets_ahead_says_nothing_and_a_missing_one_is_still_reported_on_play()
+    {
+        var host = new HeadlessHost { FrameSeconds = Frame };
+        var lines = new List<string>();
+        using (Log.Capture((_, m) => lines.Add(m)))
+        {
+            var anim = Built("cell", withGhostTrack: true);
+            host.RunFrames(2);
+            Assert.Empty(lines);
+            anim.Play("burst");
+            host.RunFrames(2);
+        }
+        Assert.Single(lines);
+        Assert.Contains("ghost", lines[0]);
+    }
+
     [Fact]
     public void A_clone_animates_its_own_children_and_tells_its_own_receivers()
     {

@@ -131,6 +131,27 @@ public class CastFilterTests
         Assert.Same(box, hit.Collider);
     }
 
+    // The ball's edge just reaches the corner of a box far beside the line its centre walks: the grid must
+    // have the box filed in the cells of that line for every radius it is asked for.
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.9f)]
+    [InlineData(2f)]
+    [InlineData(3.9f)]
+    public void A_wide_cast_meets_a_box_beside_its_centre_line(float radius)
+    {
+        var host = new HeadlessHost();
+        float face = -0.5f + radius - 0.01f;
+        var box = Box(new Vector2(face + 0.5f, 10), new Vector2(1, 1));
+        Box(new Vector2(-30, -30), new Vector2(1, 1)); // spreads the grid
+        Assert.True(host.Physics.SphereCast(V(-0.5f, 0), radius, V(0, 1), out var hit));
+        Assert.Same(box, hit.Collider);
+        float rise = MathF.Sqrt(radius * radius - (radius - 0.01f) * (radius - 0.01f));
+        Assert.Equal(9.5f - rise, hit.Distance, 1e-3f);
+        Assert.Equal(face, hit.Point.X, 1e-3f);
+        Assert.Equal(9.5f, hit.Point.Y, 1e-3f);
+    }
+
     [Fact]
     public void Non_convex_points_give_their_hull_with_one_warning()
     {
@@ -145,17 +166,49 @@ public class CastFilterTests
         Assert.Equal(3.75f, hit.Distance, 1e-4f);
     }
 
-    [Fact]
-    public void A_shape_at_a_broken_position_is_left_out_with_one_warning()
+    private sealed class TriggerEar : Component
+    {
+        public int Heard;
+        protected internal override void OnTriggerEnter(Collider other) => Heard++;
+    }
+
+    public enum Broken { Box, Circle, Ball }
+
+    // Placed at a position that is not a number, infinite, or beyond where a grid can be laid.
+    [Theory]
+    [InlineData(Broken.Box, float.NaN, 0f)]
+    [InlineData(Broken.Box, float.PositiveInfinity, 0f)]
+    [InlineData(Broken.Box, 0f, 2e15f)]
+    [InlineData(Broken.Circle, float.NaN, 0f)]
+    [InlineData(Broken.Circle, -2e15f, 0f)]
+    [InlineData(Broken.Circle, 0f, float.NegativeInfinity)]
+    [InlineData(Broken.Ball, float.NaN, 0f)]
+    [InlineData(Broken.Ball, 2e15f, 0f)]
+    public void A_shape_at_a_broken_position_is_left_out_with_one_warning(Broken kind, float x, float y)
     {
         var host = new HeadlessHost();
         var lines = new List<string>();
         using var _ = Log.Capture((level, msg) => { if (level == LogLevel.Warning) lines.Add(msg); });
         var good = Box(new Vector2(0, 3), new Vector2(2, 1));
-        var bad = Box(new Vector2(0, 1), new Vector2(2, 1));
-        bad.Transform.Position = new Vector3(float.NaN, 0, 0);
+        Collider bad = kind == Broken.Box ? Box(new Vector2(0, 1), new Vector2(2, 1), name: "bad") : Circle(new Vector2(0, 1), 0.5f, name: "bad");
+        var cell = Box(new Vector2(0, 1), new Vector2(1, 1), name: "cell");
+        cell.IsTrigger = true;
+        var ear = cell.GameObject.AddComponent<TriggerEar>();
+        if (kind == Broken.Ball) bad.GameObject.AddComponent<KinematicBody>();
+        host.RunFixedSteps(1);
+        Assert.Equal(kind == Broken.Ball ? 1 : 0, ear.Heard);
+        bad.Transform.Position = new Vector3(x, y, 0);
         host.RunFixedSteps(2);
         Assert.Single(lines);
+        Assert.Contains("on bad", lines[0]);
         Assert.Same(good, host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out var hit) ? hit.Collider : null);
+        Assert.Same(good, host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out hit, Layers.AllMask) ? hit.Collider : null);
+        Assert.Null(host.Physics.PointHitTest(new Vector2(x, y)));
+        Assert.Equal(kind == Broken.Ball ? 1 : 0, ear.Heard);
+        // Put back in reach, it is in the world again.
+        bad.Transform.Position = new Vector3(0, 1, 0);
+        host.RunFixedSteps(1);
+        Assert.Same(bad, host.Physics.SphereCast(V(0, -2), 0.25f, V(0, 1), out hit) ? hit.Collider : null);
+        Assert.Single(lines);
     }
 }

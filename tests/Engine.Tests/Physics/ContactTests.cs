@@ -361,3 +361,375 @@ public class ContactTests
         Assert.Equal(1, brick!.GetComponent<HitCounter>()!.Hits);
     }
 }
+
+/// <summary>Where and which way a contact is reported for each pair of shapes, and who hears it.</summary>
+public class ContactReportTests
+{
+    private const float Eps = 1e-4f;
+    private static readonly float R2 = 1 / MathF.Sqrt(2);
+
+    /// <summary>Keeps a copy of every collision it hears and the name of every trigger entered.</summary>
+    private sealed class Ear : Component
+    {
+        public readonly List<(Collider other, Vector3 point, Vector3 normal)> Hits = new();
+        public readonly List<string> Entered = new();
+        public Action<Ear>? OnHit;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Entered.Add(other.Name);
+            OnHit?.Invoke(this);
+        }
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Hits.Add((c.Collider, c.Point, c.Normal));
+            OnHit?.Invoke(this);
+        }
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnCollisionEnter(Collision c) => throw new InvalidOperationException("listener broke");
+    }
+
+    public enum Pair { BallUnderBox, BallBesideTriangle, BallUnderCircle, BoxUnderBox, BoxIntoBox, DiamondIntoBox, BoxUnderCircle, SegmentAcrossBox, SegmentInsideBox, BoxAroundSegment }
+
+    // A body 0.005 away (inside the contact offset) or overlapping; the normal is the one the body hears.
+    public static TheoryData<Pair, Vector2, float?> Pairs => new()
+    {
+        { Pair.BallUnderBox, new(0, -1), 1.5f - 0.0025f },     // midway across the gap
+        { Pair.BallBesideTriangle, new(R2, R2), 1 + 0.0025f * R2 },
+        { Pair.BallUnderCircle, new(0, -1), 1 - 0.0025f },
+        { Pair.BoxUnderBox, new(0, -1), 1.5f - 0.0025f },
+        { Pair.BoxIntoBox, new(0, -1), null },
+        { Pair.DiamondIntoBox, new(0, 1), 2.4f },               // its corner, 0.1 into the top face
+        { Pair.BoxUnderCircle, new(0, -1), 1 - 0.0025f },
+        { Pair.SegmentAcrossBox, new(0, -1), null },
+        { Pair.SegmentInsideBox, new(0, -1), null },
+        { Pair.BoxAroundSegment, new(0, 1), null },
+    };
+
+    private static (Collider body, Collider still) Build(Pair pair)
+    {
+        var brick = new GameObject("brick");
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        Collider still, body;
+        switch (pair)
+        {
+            case Pair.BallBesideTriangle:
+                still = brick.AddComponent<PolygonCollider>();
+                ((PolygonCollider)still).Points = [new(0, 0), new(2, 0), new(0, 2)];
+                ball.Transform.Position = new Vector3(new Vector2(1, 1) + new Vector2(R2, R2) * 0.255f, 0);
+                break;
+            case Pair.BallUnderCircle or Pair.BoxUnderCircle:
+                brick.Transform.Position = new Vector3(0, 2, 0);
+                still = brick.AddComponent<CircleCollider>();
+                ((CircleCollider)still).Radius = 1;
+                ball.Transform.Position = new Vector3(0, pair == Pair.BoxUnderCircle ? 1 - 0.505f : 1 - 0.255f, 0);
+                break;
+            case Pair.BoxAroundSegment:
+                brick.Transform.Position = new Vector3(0, 2, 0);
+                still = brick.AddComponent<PolygonCollider>();
+                ((PolygonCollider)still).Points = [new(-0.2f, 0), new(0.2f, 0)];
+                ball.Transform.Position = new Vector3(0, 2.3f, 0);
+                break;
+            default:
+                brick.Transform.Position = new Vector3(0, 2, 0);
+                still = brick.AddComponent<BoxCollider>();
+                ((BoxCollider)still).Size = new Vector2(2, 1);
+                ball.Transform.Position = new Vector3(0, pair switch
+                {
+                    Pair.BallUnderBox => 1.5f - 0.255f,
+                    Pair.BoxUnderBox => 1.5f - 0.505f,
+                    Pair.BoxIntoBox => 1.5f - 0.4f,
+                    Pair.DiamondIntoBox => 2.4f + MathF.Sqrt(2) / 2,
+                    _ => 0,
+                }, 0);
+                break;
+        }
+        switch (pair)
+        {
+            case Pair.BallUnderBox or Pair.BallBesideTriangle or Pair.BallUnderCircle:
+                body = ball.AddComponent<CircleCollider>();
+                ((CircleCollider)body).Radius = 0.25f;
+                break;
+            case Pair.SegmentAcrossBox:
+                body = ball.AddComponent<PolygonCollider>();
+                ((PolygonCollider)body).Points = [new(0, 1), new(0, 2.2f)];
+                break;
+            case Pair.SegmentInsideBox:
+                body = ball.AddComponent<PolygonCollider>();
+                ((PolygonCollider)body).Points = [new(-0.2f, 1.8f), new(0.2f, 1.8f)];
+                break;
+            case Pair.BoxAroundSegment:
+                body = ball.AddComponent<BoxCollider>();
+                ((BoxCollider)body).Size = new Vector2(2, 2);
+                break;
+            case Pair.DiamondIntoBox:
+                ball.Transform.LocalRotation = 45;
+                body = ball.AddComponent<BoxCollider>();
+                break;
+            default:
+                body = ball.AddComponent<BoxCollider>();
+                ((BoxCollider)body).Size = new Vector2(1, 1);
+                break;
+        }
+        ball.AddComponent<KinematicBody>();
+        return (body, still);
+    }
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Each_side_hears_the_contact_once_with_its_own_normal(Pair pair, Vector2 normal, float? pointY)
+    {
+        var host = new HeadlessHost();
+        var (body, still) = Build(pair);
+        var onBody = body.GameObject.AddComponent<Ear>();
+        var onStill = still.GameObject.AddComponent<Ear>();
+        host.RunFixedSteps(3);
+        var (other, point, n) = Assert.Single(onBody.Hits);
+        Assert.Same(still, other);
+        Assert.Equal(normal.X, n.X, Eps);
+        Assert.Equal(normal.Y, n.Y, Eps);
+        Assert.Equal(0f, n.Z);
+        var back = Assert.Single(onStill.Hits);
+        Assert.Same(body, back.other);
+        Assert.Equal(-normal.X, back.normal.X, Eps);
+        Assert.Equal(-normal.Y, back.normal.Y, Eps);
+        Assert.Equal(point, back.point);
+        if (pointY is { } y) Assert.Equal(y, point.Y, Eps);
+        if (pair == Pair.BallBesideTriangle) Assert.Equal(1 + 0.0025f * R2, point.X, Eps);
+        if (pair is Pair.BallUnderBox or Pair.BallUnderCircle or Pair.DiamondIntoBox or Pair.BoxUnderCircle) Assert.Equal(0f, point.X, Eps);
+        Assert.Equal(0f, point.Z);
+    }
+
+    [Theory]
+    [InlineData(Pair.BallUnderBox, 0.011f)]
+    [InlineData(Pair.BoxUnderBox, 0.011f)]
+    [InlineData(Pair.BallBesideTriangle, 0.011f)]
+    public void Just_beyond_the_contact_offset_nothing_is_heard(Pair pair, float gap)
+    {
+        var host = new HeadlessHost();
+        var (body, still) = Build(pair);
+        var away = pair == Pair.BallBesideTriangle ? new Vector3(R2, R2, 0) : new Vector3(0, -1, 0);
+        body.Transform.Position += away * (gap - 0.005f);
+        var onStill = still.GameObject.AddComponent<Ear>();
+        host.RunFixedSteps(2);
+        Assert.Empty(onStill.Hits);
+        host.Physics.ContactOffset = 0.012f;
+        host.RunFixedSteps(1);
+        Assert.Single(onStill.Hits);
+    }
+
+    /// <summary>Writes every trigger report it hears as "enter:other" or "exit:other".</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> Heard = new();
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add("enter:" + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Heard.Add("exit:" + other.Name);
+    }
+
+    private static GameObject StillBall(Vector2 at, float radius = 0.25f)
+    {
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(at, 0);
+        ball.AddComponent<CircleCollider>().Radius = radius;
+        ball.AddComponent<KinematicBody>();
+        return ball;
+    }
+
+    private static TriggerLog Cell(string name, Vector2 at)
+    {
+        var cell = Box(at, new Vector2(1, 1), name: name);
+        cell.IsTrigger = true;
+        return cell.GameObject.AddComponent<TriggerLog>();
+    }
+
+    // Unlike a solid brick, a trigger is entered only by a real overlap: the contact offset does not count.
+    [Theory]
+    [InlineData(0.005f, false)]
+    [InlineData(0.0005f, false)]
+    [InlineData(-0.005f, true)]
+    public void A_trigger_is_entered_only_by_an_overlap(float gap, bool enters)
+    {
+        var host = new HeadlessHost();
+        var cell = Cell("cell", new Vector2(0, 2));
+        StillBall(new Vector2(0, 1.5f - 0.25f - gap));
+        host.RunFixedSteps(2);
+        Assert.Equal(enters ? ["enter:ball"] : [], cell.Heard);
+    }
+
+    [Fact]
+    public void Leaving_one_cell_for_the_next_in_one_step_sends_the_exit_first()
+    {
+        var host = new HeadlessHost();
+        var first = Cell("first", new Vector2(0, 0));
+        var second = Cell("second", new Vector2(3, 0));
+        var ball = StillBall(Vector2.Zero);
+        var heard = ball.AddComponent<TriggerLog>();
+        host.RunFixedSteps(1);
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["enter:first", "exit:first", "enter:second"], heard.Heard);
+        Assert.Equal(["enter:ball", "exit:ball"], first.Heard);
+        Assert.Equal(["enter:ball"], second.Heard);
+    }
+
+    // A pair whose collider leaves the world ends silently; switched on again it is a new pair.
+    [Fact]
+    public void A_trigger_switched_off_and_on_under_a_ball_is_entered_again_without_an_exit()
+    {
+        var host = new HeadlessHost();
+        var cell = Cell("cell", Vector2.Zero);
+        var ball = StillBall(Vector2.Zero);
+        var heard = ball.AddComponent<TriggerLog>();
+        host.RunFixedSteps(1);
+        var box = cell.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        box.Enabled = true;
+        host.RunFixedSteps(1);
+        Assert.Equal(["enter:cell", "enter:cell"], heard.Heard);
+        box.Enabled = false;
+        host.RunFixedSteps(2);
+        Assert.Equal(["enter:ball", "enter:ball"], cell.Heard);
+        Assert.Equal(2, heard.Heard.Count);
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_and_the_others_still_hear()
+    {
+        var host = new HeadlessHost(new HostOptions { RethrowComponentExceptions = false });
+        var errors = new List<string>();
+        using var capture = Log.Capture((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
+        var (body, still) = Build(Pair.BallUnderBox);
+        still.GameObject.AddComponent<Thrower>();
+        var onStill = still.GameObject.AddComponent<Ear>();
+        body.GameObject.AddComponent<Thrower>();
+        var onBody = body.GameObject.AddComponent<Ear>();
+        host.RunFixedSteps(1);
+        Assert.Single(onStill.Hits);
+        Assert.Single(onBody.Hits);
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("listener broke", e));
+    }
+
+    [Fact]
+    public void A_disabled_component_hears_contacts_so_it_can_switch_itself_on()
+    {
+        var host = new HeadlessHost();
+        var (_, still) = Build(Pair.BallUnderBox);
+        var ear = still.GameObject.AddComponent<Ear>();
+        ear.Enabled = false;
+        host.RunFixedSteps(1);
+        Assert.Single(ear.Hits);
+    }
+
+    [Fact]
+    public void A_component_destroyed_by_an_earlier_report_hears_no_more()
+    {
+        var host = new HeadlessHost();
+        var (body, still) = Build(Pair.BallUnderBox);
+        var first = still.GameObject.AddComponent<Ear>();
+        var second = still.GameObject.AddComponent<Ear>();
+        var onBody = body.GameObject.AddComponent<Ear>();
+        // The body's object hears first; it destroys one of the brick's listeners there and then.
+        onBody.OnHit = _ => host.DestroyImmediate(second);
+        host.RunFixedSteps(1);
+        Assert.Single(onBody.Hits);
+        Assert.Single(first.Hits);
+        Assert.Empty(second.Hits);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_switched_off_by_a_report_hears_nothing_more_of_that_step(bool trigger)
+    {
+        var host = new HeadlessHost();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.AddComponent<CircleCollider>().Radius = 0.5f;
+        ball.AddComponent<KinematicBody>();
+        var onBall = ball.AddComponent<Ear>();
+        var cells = new List<Ear>();
+        for (int i = 0; i < 2; i++)
+        {
+            var cell = new GameObject("cell" + i);
+            cell.Transform.Position = new Vector3(i == 0 ? -0.8f : 0.8f, 0, 0);
+            var box = cell.AddComponent<BoxCollider>();
+            box.IsTrigger = trigger;
+            cells.Add(cell.AddComponent<Ear>());
+        }
+        // The first cell switches the second off as soon as it hears the ball.
+        cells[0].OnHit = _ => cells[1].GameObject.SetActive(false);
+        host.RunFixedSteps(2);
+        int Heard(Ear e) => trigger ? e.Entered.Count : e.Hits.Count;
+        Assert.Equal(1, Heard(cells[0]));
+        Assert.Equal(0, Heard(cells[1]));
+    }
+
+    [Fact]
+    public void An_object_with_two_bodies_keeps_moving_while_one_is_left()
+    {
+        var host = new HeadlessHost();
+        var cell = new GameObject("cell");
+        cell.Transform.Position = new Vector3(3, 0, 0);
+        cell.AddComponent<BoxCollider>().IsTrigger = true;
+        var heard = cell.AddComponent<Ear>();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.AddComponent<CircleCollider>().Radius = 0.25f;
+        var one = ball.AddComponent<KinematicBody>();
+        ball.AddComponent<KinematicBody>();
+        host.RunFixedSteps(1);
+        one.Enabled = false;
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball"], heard.Entered);
+    }
+
+    [Fact]
+    public void A_collider_whose_body_goes_is_filed_with_the_still_ones_where_it_stands()
+    {
+        var host = new HeadlessHost();
+        var wall = Box(new Vector2(0, 5), new Vector2(20, 1), name: "wall");
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        var circle = ball.AddComponent<CircleCollider>();
+        var body = ball.AddComponent<KinematicBody>();
+        ball.Transform.Position = new Vector3(40, 0, 0);
+        host.RunFixedSteps(1);
+        body.Enabled = false;
+        // Far outside the grid laid over the wall: the grid is laid again to take it.
+        Assert.True(host.Physics.SphereCast(V(40, -5), 0.1f, V(0, 1), out var hit, Layers.AllMask));
+        Assert.Same(circle, hit.Collider);
+        Assert.Equal(4.4f, hit.Distance, Eps);
+        Assert.Same(circle, host.Physics.PointHitTest(new Vector2(40, 0.4f)));
+        // And a still collider no longer hears triggers: only bodies are checked against the others.
+        var cell = Box(new Vector2(40, 0), new Vector2(1, 1), name: "cell");
+        cell.IsTrigger = true;
+        var ear = cell.GameObject.AddComponent<Ear>();
+        host.RunFixedSteps(1);
+        Assert.Empty(ear.Entered);
+        body.Enabled = true;
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball"], ear.Entered);
+        Assert.Same(wall, host.Physics.SphereCast(V(0, 0), 0.1f, V(0, 1), out hit) ? hit.Collider : null);
+    }
+
+    [Fact]
+    public void A_ball_moved_to_another_layer_is_seen_by_casts_of_that_layer()
+    {
+        var host = new HeadlessHost();
+        Box(new Vector2(0, 10), new Vector2(4, 1));
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        var circle = ball.AddComponent<CircleCollider>();
+        ball.AddComponent<KinematicBody>();
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        host.RunFixedSteps(1);
+        int bricksOnly = 1 << Layers.Bricks;
+        Assert.False(host.Physics.SphereCast(V(0, 0), 0.1f, V(0, 1), out _, bricksOnly));
+        ball.Layer = Layers.Bricks;
+        Assert.True(host.Physics.SphereCast(V(0, 0), 0.1f, V(0, 1), out var hit, bricksOnly));
+        Assert.Same(circle, hit.Collider);
+        var found = new List<Collider>();
+        Assert.Equal(1, host.Physics.OverlapCircle(new Vector2(0, 3), 0.1f, found, bricksOnly));
+        Assert.Same(circle, host.Physics.PointHitTest(new Vector2(0, 3), bricksOnly));
+    }
+}

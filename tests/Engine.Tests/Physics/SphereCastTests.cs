@@ -8,7 +8,7 @@ public class SphereCastTests
     private const float Eps = 1e-4f;
     private static readonly float S2 = MathF.Sqrt(2);
 
-    public enum Shape { Box, RotatedBox, ScaledBox, OffsetBox, Circle, Triangle, MirroredTriangle }
+    public enum Shape { Box, RotatedBox, ScaledBox, OffsetBox, Circle, Triangle, MirroredTriangle, Segment, Point }
 
     private static Collider Build(Shape shape)
     {
@@ -23,6 +23,8 @@ public class SphereCastTests
                 return b;
             case Shape.Circle: return Circle(Vector2.Zero, 1);
             case Shape.Triangle: return Polygon(Vector2.Zero, new(0, 0), new(2, 0), new(0, 2));
+            case Shape.Segment: return Polygon(Vector2.Zero, new(0, -1), new(0, 1));
+            case Shape.Point: return Circle(Vector2.Zero, 0);
             default:
                 var t = Polygon(Vector2.Zero, new(0, 0), new(2, 0), new(0, 2));
                 t.Transform.LocalScale = new Vector3(-1, 1, 1); // mirrored: the outline turns clockwise
@@ -50,6 +52,14 @@ public class SphereCastTests
         { Shape.Triangle, new(3, 3), new(-1, -1), 0.5f, S2 * 2 - 0.5f, new(1 / S2, 1 / S2), new(1, 1) },
         { Shape.Triangle, new(1, -5), new(0, 1), 0.25f, 4.75f, new(0, -1), new(1, 0) },
         { Shape.MirroredTriangle, new(-3, 3), new(1, -1), 0.5f, S2 * 2 - 0.5f, new(-1 / S2, 1 / S2), new(-1, 1) },
+        { Shape.Segment, new(-5, 0.5f), new(1, 0), 0.5f, 4.5f, new(-1, 0), new(0, 0.5f) },
+        { Shape.Segment, new(5, -0.5f), new(-1, 0), 0.5f, 4.5f, new(1, 0), new(0, -0.5f) },
+        // End on, a flat wall is met at its end: the rounded end for a ball, the end point itself for a ray.
+        { Shape.Segment, new(0, -5), new(0, 1), 0.5f, 3.5f, new(0, -1), new(0, -1) },
+        { Shape.Segment, new(0, -5), new(0, 1), 0f, 4f, new(0, -1), new(0, -1) },
+        { Shape.Segment, new(0, 5), new(0, -1), 0f, 4f, new(0, 1), new(0, 1) },
+        { Shape.Point, new(-5, 0), new(1, 0), 0f, 5f, new(-1, 0), new(0, 0) },
+        { Shape.Point, new(-5, 0.3f), new(1, 0), 0.5f, 5 - 0.4f, new(-0.8f, 0.6f), new(0, 0) },
     };
 
     [Theory]

@@ -187,4 +187,26 @@ public class ParticleSystemTests
         Assert.Equal((expected, expected), (ps.ParticleCount, copy.ParticleCount));
         Assert.Equal(bursts, copy.Bursts.Count);
     }
+
+    [Fact]
+    public void Systems_bursting_one_after_another_share_the_room_for_their_particles()
+    {
+        var (host, first) = Make();
+        first.Duration = 0.1f;
+        first.Bursts.Add(new ParticleSystem.Burst(0, 40));
+        var second = new GameObject("ps2").AddComponent<ParticleSystem>();
+        second.StartLifetime = new Vector2(0.5f, 0.5f);
+        second.Duration = 0.1f;
+        second.Bursts.Add(new ParticleSystem.Burst(0, 40));
+        first.Play();
+        host.RunSeconds(0.7);
+        Assert.False(first.Alive);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, second.ParticleCount);
+        host.RunSeconds(0.2);
+        Assert.Equal(40, second.ParticleCount);
+    }
 }

@@ -203,4 +203,35 @@ public class RoutineResumeTests
         Assert.Equal(["inner", "inner after stop"], steps);
         Assert.False(self.IsRunning);
     }
+
+    // A routine that has already ended, stopped again, must not make its owner look as if it had none running.
+    [Theory]
+    [InlineData("stopped twice")]
+    [InlineData("finished, then stopped")]
+    [InlineData("failed, then stopped")]
+    public void Stopping_an_ended_routine_again_leaves_the_owner_s_others_stoppable(string how)
+    {
+        var (host, o) = Setup(options: new HostOptions { RethrowComponentExceptions = false });
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        IEnumerator OneFrame() { yield return null; }
+        IEnumerator Fails() { yield return null; throw new InvalidOperationException("bad"); }
+        var ended = o.StartRoutine(how switch { "stopped twice" => Forever(), "finished, then stopped" => OneFrame(), _ => Fails() });
+        var other = o.StartRoutine(Forever());
+        using (Log.Capture((_, _) => { }))
+        {
+            if (how == "stopped twice") ended.Stop();
+            host.RunFrames(2);
+        }
+        Assert.False(ended.IsRunning);
+        o.StopRoutine(ended);
+
+        o.StopAllRoutines();
+        int seen = ticks;
+        host.RunFrames(2);
+
+        Assert.False(other.IsRunning);
+        Assert.Equal(seen, ticks);
+        Assert.Equal(0, host.Routines.Count);
+    }
 }

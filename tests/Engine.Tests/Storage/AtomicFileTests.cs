@@ -44,19 +44,59 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
         Assert.NotNull(temp);
         Assert.Equal(Path.GetDirectoryName(path), Path.GetDirectoryName(temp));
+        // Hidden and never named like the target's kind, so a folder listing of "*.bytes" cannot pick it up.
+        Assert.Matches(@"^\.level\.bytes\.[0-9a-f]{8}\.tmp$", Path.GetFileName(temp));
         Assert.Equal(["level.bytes"], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void Target_that_is_a_folder_fails_with_one_line_and_stays()
+    public static TheoryData<string, string> Refused => new()
     {
-        var path = _dir.File("folder");
-        Directory.CreateDirectory(path);
+        { "folder", "is a folder, not a file" },
+        { "link", "is a symbolic link, not a plain file" },
+        { "fifo", "is a named pipe, not a plain file" },
+        { "socket", "is not a plain file" },
+        { "", "empty path" },
+    };
+
+    // Whatever sits at the path stays as it was: a link is not replaced by a file, nor its target written.
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_target_that_is_not_a_plain_file_fails_with_one_line_and_stays(string kind, string reason)
+    {
+        var plain = _dir.File("plain");
+        File.WriteAllText(plain, "kept");
+        string path = kind == "" ? kind : _dir.File(kind);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link": File.CreateSymbolicLink(path, plain); break;
+            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "socket": socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path)); break;
+        }
+        var before = path == "" ? FileKind.Missing : RegularFile.KindOf(path, followLinks: false);
         using var log = new LogLines();
-        Assert.False(AtomicFile.WriteAllText(path, "x"));
-        Assert.Single(log.Errors);
-        Assert.True(Directory.Exists(path));
-        Assert.Equal(["folder"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+
+        bool ok = AtomicFile.WriteAllText(path, "x"); // only looks at what is there: a pipe is never opened
+
+        Assert.False(ok);
+        Assert.Equal((LogLevel.Error, "cannot write " + path + ": " + reason), Assert.Single(log.Lines));
+        Assert.False(AtomicFile.TryWrite(path, [1], out var error));
+        Assert.Equal(reason, error);
+        if (path != "") Assert.Equal(before, RegularFile.KindOf(path, followLinks: false));
+        Assert.Equal("kept", File.ReadAllText(plain));
+        string[] entries = kind == "" ? ["plain"] : ["plain", kind];
+        Assert.Equal(entries.Order(), Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_write_that_works_reports_no_error_and_leaves_no_descriptor_open()
+    {
+        var path = _dir.File("a.bytes");
+        Assert.True(AtomicFile.TryWrite(path, [7, 8], out var error));
+        Assert.Equal("", error);
+        Assert.Equal(new byte[] { 7, 8 }, File.ReadAllBytes(path));
+        Assert.Empty(RegularFileTests.OpenDescriptorsUnder(_dir.Path)); // neither the file nor its folder (synced) stays open
     }
 
     [Fact]

@@ -36,17 +36,17 @@ public sealed class JsonTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"name\": \"x\", \"count\": ")]
-    [InlineData("{\"name\": 12, \"count\": \"many\"}")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("null")]
-    [InlineData("")]
-    public void Bad_json_gives_null_and_one_error_line(string text)
+    [InlineData("not json at all", "config.json is not a valid Config: ")]
+    [InlineData("{\"name\": \"x\", \"count\": ", "config.json is not a valid Config: ")]
+    [InlineData("{\"name\": 12, \"count\": \"many\"}", "config.json is not a valid Config: ")]
+    [InlineData("[1, 2, 3]", "config.json is not a valid Config: ")]
+    [InlineData("null", "config.json holds no Config")]
+    [InlineData("", "config.json is not a valid Config: ")]
+    public void Bad_json_gives_null_and_one_error_line(string text, string line)
     {
         using var log = new LogLines();
         Assert.Null(Json.Parse<Config>(text, "config.json"));
-        Assert.Contains("config.json", Assert.Single(log.Lines).line);
+        Assert.StartsWith(line, Assert.Single(log.Lines).line);
         Assert.Equal(LogLevel.Error, log.Lines[0].level);
     }
 
@@ -62,6 +62,25 @@ public sealed class JsonTests : IDisposable
     {
         using var log = new LogLines();
         Assert.Null(Json.Read<Config>(_dir.File("absent.json")));
-        Assert.Single(log.Lines);
+        Assert.StartsWith("cannot read " + _dir.File("absent.json") + ": ", Assert.Single(log.Errors).line);
+    }
+
+    public sealed class Node
+    {
+        public Node? next;
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_written_fails_with_one_line_and_leaves_the_old_file()
+    {
+        var path = _dir.File("graph.json");
+        File.WriteAllText(path, "{}");
+        var loop = new Node();
+        loop.next = loop;
+        using var log = new LogLines();
+        Assert.False(Json.Write(path, loop));
+        Assert.StartsWith("cannot write " + path + ": Node is not serialisable: ", Assert.Single(log.Errors).line);
+        Assert.Equal("{}", File.ReadAllText(path));
+        Assert.Equal(["graph.json"], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
     }
 }

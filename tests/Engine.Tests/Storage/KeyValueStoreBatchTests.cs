@@ -21,7 +21,7 @@ public sealed class KeyValueStoreBatchTests : IDisposable
         using (s.Batch())
         {
             s.SetInt("a", 1);
-            s.Save();
+            Assert.True(s.Save()); // held back, not failed
             using (s.Batch())
             {
                 s.SetInt("b", 2);

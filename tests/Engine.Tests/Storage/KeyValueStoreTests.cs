@@ -34,6 +34,47 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(value, again.GetString(key, "absent"));
     }
 
+    [Fact]
+    public void A_null_text_is_stored_as_the_empty_text()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            s.SetString("name", null!);
+            Assert.Equal("", s.GetString("name", "absent"));
+        }
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal("", again.GetString("name", "absent"));
+    }
+
+    [Fact]
+    public void Setting_a_key_to_the_value_it_holds_leaves_nothing_to_save()
+    {
+        using var s = KeyValueStore.Open(DbPath);
+        s.SetInt("coins", 5);
+        s.SetString("name", "ann");
+        Assert.True(s.Save());
+
+        s.SetInt("coins", 5);
+        s.SetString("name", "ann");
+        Assert.False(s.HasPendingChanges);
+
+        s.SetString("coins", "5"); // the same digits as a text are another value
+        Assert.True(s.HasPendingChanges);
+    }
+
+    [Fact]
+    public void A_closed_store_keeps_its_values_readable_and_writes_nothing_more()
+    {
+        var s = KeyValueStore.Open(DbPath);
+        s.SetInt("coins", 5);
+        s.Dispose();
+        s.SetInt("coins", 6);
+        Assert.False(s.Save());
+        Assert.Equal(6, s.GetInt("coins"));
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(5, again.GetInt("coins"));
+    }
+
     [Theory]
     [InlineData("zero", 0)]
     [InlineData("negative", -1)]
@@ -128,6 +169,7 @@ public sealed class KeyValueStoreTests : IDisposable
             s.SetString("b", "x");
             s.Save();
             s.DeleteAll();
+            Assert.False(s.HasKey("a") || s.HasKey("b"));
             s.SetInt("c", 3);
             s.Save();
         }
@@ -163,17 +205,18 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(4, again.GetInt("gl"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    // What SQLite says of the file, or what its integrity check found.
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
-        { "text file", "this is not a database, just some words\n"u8.ToArray() },
-        { "random bytes", RandomBytes(8192) },
-        { "empty header", new byte[4096] },
-        { "torn database", TornDatabase() },
+        { "text file", "this is not a database, just some words\n"u8.ToArray(), "file is not a database)" },
+        { "random bytes", RandomBytes(8192), "file is not a database)" },
+        { "empty header", new byte[4096], "file is not a database)" },
+        { "torn database", TornDatabase(), "integrity check: *** in database main ***" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content)
+    public void Damaged_file_is_moved_aside_and_a_fresh_store_starts(string kind, byte[] content, string reason)
     {
         _ = kind;
         File.WriteAllBytes(DbPath, content);
@@ -186,11 +229,34 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(s.Save());
         }
         var error = Assert.Single(log.Errors);
-        Assert.Contains("damaged", error.line);
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.StartsWith("store " + DbPath + " is damaged (" + reason, error.line);
+        Assert.EndsWith("); moved aside to " + Path.GetFileName(aside) + ", starting fresh", error.line);
         Assert.Equal(content, File.ReadAllBytes(aside));
         using var again = KeyValueStore.Open(DbPath);
         Assert.Equal(30, again.GetInt("coins"));
+    }
+
+    // A second damaged file in the same second never replaces the one kept before.
+    [Fact]
+    public void A_damaged_store_never_goes_aside_over_an_earlier_one()
+    {
+        // Names for this second and the next two are taken, with their first number, so the aside name needs the
+        // next number whenever the test runs.
+        var now = DateTime.Now;
+        var taken = Enumerable.Range(0, 3)
+            .Select(i => DbPath + ".damaged-" + now.AddSeconds(i).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture))
+            .SelectMany(name => (string[])[name, name + "-2"])
+            .ToArray();
+        foreach (var t in taken) File.WriteAllText(t, "kept from before");
+        File.WriteAllText(DbPath, "not a database");
+
+        using (var s = KeyValueStore.Open(DbPath)) Assert.True(s.IsPersistent);
+
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*-3"));
+        Assert.Contains(aside[..^2], taken);
+        Assert.Equal("not a database", File.ReadAllText(aside));
+        foreach (var t in taken) Assert.Equal("kept from before", File.ReadAllText(t));
     }
 
     [Fact]
@@ -209,7 +275,7 @@ public sealed class KeyValueStoreTests : IDisposable
         s.SetString("lr", "200");
         using var log = new LogLines();
         Assert.False(s.Save());
-        Assert.Contains("write refused", Assert.Single(log.Errors).line);
+        Assert.Equal("store " + DbPath + " save failed, changes kept and saving retried: SQLite Error 19: 'write refused'.", Assert.Single(log.Errors).line);
         Assert.True(s.HasPendingChanges);
         Assert.Equal(2, s.GetInt("gl"));
         Assert.Equal(("1", "100"), ReadBoth(other));
@@ -235,11 +301,26 @@ public sealed class KeyValueStoreTests : IDisposable
         using var log = new LogLines();
         using var s = KeyValueStore.Open(_dir.File("blocked/store.db"));
         Assert.False(s.IsPersistent);
-        Assert.Single(log.Errors);
+        Assert.StartsWith("store folder for " + _dir.File("blocked/store.db") + " not available, values kept in memory and saving retried: ", Assert.Single(log.Errors).line);
         s.SetInt("a", 1);
         Assert.Equal(1, s.GetInt("a"));
         Assert.False(s.Save());
         Assert.Equal("x", File.ReadAllText(_dir.File("blocked")));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_gives_a_memory_only_store_and_stays()
+    {
+        Directory.CreateDirectory(DbPath);
+        using var log = new LogLines();
+        using var s = KeyValueStore.Open(DbPath);
+        Assert.False(s.IsPersistent);
+        var line = Assert.Single(log.Errors).line;
+        Assert.StartsWith("store " + DbPath + " cannot be opened for writing (", line);
+        Assert.EndsWith("); values kept in memory, saving retried", line);
+        s.SetInt("a", 1);
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.True(Directory.Exists(DbPath));
     }
 
     [Theory]

@@ -59,7 +59,8 @@ public sealed class KeyValueStoreTroubleTests : IDisposable
             var lines = Frames(host, 240); // took 2 s a frame while waiting on the lock
 
             Assert.True(host.Store.HasPendingChanges);
-            Assert.Contains("locked", Assert.Single(lines, l => l.Level == LogLevel.Error).Line);
+            Assert.Equal("store " + DbPath + " save failed, changes kept and saving retried: the file is locked by another process (database is locked)",
+                Assert.Single(lines, l => l.Level == LogLevel.Error).Line);
             Run(other, "ROLLBACK");
         }
         var after = Frames(host, KeyValueStore.MaxRetryFrames + 1);
@@ -110,7 +111,8 @@ public sealed class KeyValueStoreTroubleTests : IDisposable
         Assert.False(host.Store.IsPersistent);
         Assert.Equal(12, host.Store.GetInt("gl", -1)); // not a new player at level 1
         Assert.Equal(2, host.Store.GetInt("strs_prfxlvl3"));
-        Assert.Contains("read-only", Assert.Single(opening));
+        Assert.Equal("store " + DbPath + " cannot be opened for writing (the file is locked by another process (database is locked)); progress read from it read-only, saving retried",
+            Assert.Single(opening));
 
         host.Store.SetInt("gl", 13);
         Assert.Empty(Frames(host, 120));
@@ -138,5 +140,54 @@ public sealed class KeyValueStoreTroubleTests : IDisposable
         Frames(host, 10);
         host.Dispose();
         Assert.Equal(4, ReadBack(DbPath, "gl"));
+    }
+
+    // Tries at frames 1, 31, 91, 211, 451, 931, 1891, 2851…: the wait after a failure starts at 30 frames and
+    // doubles with each failure up to 960. Freed after frame F, the store is saved at the first try after F.
+    [Theory]
+    [InlineData("refused", 30, 31)]
+    [InlineData("refused", 31, 91)]
+    [InlineData("refused", 210, 211)]
+    [InlineData("refused", 451, 931)]
+    [InlineData("refused", 1000, 1891)]
+    [InlineData("refused", 1891, 2851)]
+    [InlineData("locked at start", 30, 31)]
+    [InlineData("locked at start", 100, 211)]
+    [InlineData("locked at start", 1000, 1891)]
+    public void A_failing_save_is_tried_again_after_waits_that_double_up_to_a_cap(string cause, int freedAfter, int savedAt)
+    {
+        SaveValues(("coins", 30));
+        var other = Other();
+        if (cause == "refused") Run(other, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        else Run(other, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO kv(k, v) VALUES('x', 1); COMMIT");
+        var host = new HeadlessHost(new HostOptions { DataFolder = _dir.Path });
+        var store = SpecialFiles.WithinSeconds(30, () => host.Store);
+        store.SetInt("coins", 40);
+
+        int saved = SpecialFiles.WithinSeconds(60, () =>
+        {
+            using var quiet = Log.Capture((_, _) => { });
+            for (int frame = 1; frame <= 3000; frame++)
+            {
+                host.RunFrames(1);
+                if (!store.HasPendingChanges) return frame;
+                if (frame != freedAfter) continue;
+                if (cause == "refused") Run(other, "DROP TRIGGER refuse");
+                else
+                {
+                    Assert.False(store.IsPersistent);
+                    other.Dispose();
+                    // Free now, but asking to save does not shorten the wait.
+                    Assert.False(store.Save());
+                    Assert.True(store.HasPendingChanges);
+                }
+            }
+            return -1;
+        });
+
+        Assert.Equal(savedAt, saved);
+        other.Dispose();
+        host.Dispose();
+        Assert.Equal(40, ReadBack(DbPath, "coins"));
     }
 }

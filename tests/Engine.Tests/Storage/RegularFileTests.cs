@@ -22,14 +22,16 @@ public sealed class RegularFileTests : IDisposable
         {
             Assert.True(RegularFile.TryReadAll(_tmp.File(name), 3, out var bytes, out var error), error);
             Assert.Equal([1, 2, 3], bytes);
+            Assert.Equal("", error);
         }
     }
 
     public static TheoryData<string, string> NotPlain => new()
     {
-        { "fifo", "named pipe" },
-        { "link-to-fifo", "named pipe" },
-        { "folder", "folder" },
+        { "fifo", "is a named pipe, not a plain file" },
+        { "link-to-fifo", "is a named pipe, not a plain file" },
+        { "folder", "is a folder, not a file" },
+        { "/dev/zero", "is a device, not a plain file" },
         { "missing", "no such file" },
         { "", "empty path" },
     };
@@ -41,12 +43,49 @@ public sealed class RegularFileTests : IDisposable
         Fifo("fifo");
         File.CreateSymbolicLink(_tmp.File("link-to-fifo"), _tmp.File("fifo"));
         Directory.CreateDirectory(_tmp.File("folder"));
-        string path = name == "" ? "" : _tmp.File(name);
+        string path = name is "" or "/dev/zero" ? name : _tmp.File(name);
 
         var (ok, error) = SpecialFiles.WithinSeconds(10, () => (RegularFile.TryReadAll(path, 100, out _, out var e), e));
 
         Assert.False(ok);
-        Assert.Contains(reason, error);
+        Assert.Equal(reason, error);
+        Assert.Empty(OpenDescriptorsUnder(_tmp.Path)); // the refused handle is closed, not left behind
+    }
+
+    // The paths of this process's open file descriptors that lie under the folder.
+    internal static string[] OpenDescriptorsUnder(string folder) =>
+        new DirectoryInfo("/proc/self/fd").GetFileSystemInfos()
+            .Select(fd => { try { return fd.LinkTarget ?? ""; } catch (IOException) { return ""; } })
+            .Where(target => target == folder || target.StartsWith(folder + "/", StringComparison.Ordinal))
+            .ToArray();
+
+    // A kernel file reports a length of 0 but has content, as a file still growing would: the read goes on to its end.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(1 << 20, true)]
+    [InlineData(1L << 40, true)]
+    public void A_file_that_reports_no_length_is_read_to_its_end_within_the_cap(long slack, bool whole)
+    {
+        var expected = File.ReadAllBytes("/proc/version");
+        long cap = expected.Length - 1 + slack;
+        bool ok = RegularFile.TryReadAll("/proc/version", cap, out var bytes, out var error);
+        Assert.Equal(whole, ok);
+        if (whole) Assert.Equal(expected, bytes);
+        else
+        {
+            Assert.Equal("larger than " + cap + " bytes", error);
+            Assert.Empty(bytes);
+        }
+    }
+
+    [Fact]
+    public void A_file_too_large_to_hold_in_memory_is_refused_without_throwing()
+    {
+        using (var fs = File.Create(_tmp.File("huge"))) fs.SetLength(1L << 34); // sparse: nothing on disk
+        Assert.False(RegularFile.TryReadAll(_tmp.File("huge"), 1L << 40, out var bytes, out var error));
+        Assert.StartsWith("larger than ", error);
+        Assert.Empty(bytes);
     }
 
     [Fact]
@@ -62,11 +101,13 @@ public sealed class RegularFileTests : IDisposable
     public void Append_refuses_a_pipe_and_creates_a_missing_file()
     {
         Fifo("fifo");
-        var refused = SpecialFiles.WithinSeconds(10, () => RegularFile.OpenAppend(_tmp.File("fifo"), out _));
+        var (refused, why) = SpecialFiles.WithinSeconds(10, () => (RegularFile.OpenAppend(_tmp.File("fifo"), out var e), e));
         Assert.Null(refused);
+        Assert.Equal("is a named pipe, not a plain file", why);
         using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out var error))
         {
             Assert.NotNull(fs);
+            Assert.Equal("", error);
             fs.Write([65, 10]);
         }
         using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out _)) fs!.Write([66, 10]);

@@ -95,6 +95,136 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_ends_on_exactly_its_end_value()
+    {
+        // 3 + (0.1 - 3) · 1 is 0.0999999 in float arithmetic: the end is set, not computed.
+        var f = new TweenFixture();
+        float x = 0;
+        f.Tweens.Count(3f, 0.1f, 0.5f, v => x = v).SetEase(Ease.Linear);
+        f.Frames(4);
+        Assert.Equal(0.1f, x);
+    }
+
+    [Fact]
+    public void The_default_curve_is_the_engine_s_and_can_be_changed()
+    {
+        var f = new TweenFixture();
+        f.Tweens.DefaultEase = Ease.Linear;
+        float x = 0, y = 0;
+        f.Tweens.To(() => x, v => x = v, 1f, 1f);
+        f.Tweens.To(() => y, v => y = v, 1f, 1f).SetEase(Ease.InQuad);
+        f.Frames(4);
+        Assert.Equal((0.5f, 0.25f), (x, y));
+    }
+
+    // A duration of zero, below zero or not a number ends in the first frame at the end value; loops still count.
+    [Theory]
+    [InlineData(0f, 1, 1)]
+    [InlineData(-1f, 1, 1)]
+    [InlineData(float.NaN, 1, 1)]
+    [InlineData(0f, 3, 3)]
+    [InlineData(0f, -1, 1)]
+    public void A_tween_of_no_length_ends_at_once(float duration, int loops, int passes)
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var tw = f.Tweens.To(() => x, v => x = v, 4f, duration).SetLoops(loops)
+            .OnStepComplete(f.Note("pass")).OnComplete(f.Note("done"));
+        f.Frames(3);
+        Assert.Equal(4f, x);
+        Assert.Equal(0f, tw.Duration);
+        Assert.Equal([.. Enumerable.Repeat("pass@1", passes), "done@1"], f.Log);
+        Assert.False(tw.IsActive);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    public void A_delay_below_zero_or_not_a_number_is_no_delay(float delay)
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var tw = f.Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(delay);
+        Assert.Equal(0f, tw.Delay);
+        f.Frames(2);
+        Assert.Equal(0.5f, x);
+    }
+
+    [Fact]
+    public void SetLoops_of_zero_plays_once()
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var tw = f.Tweens.To(() => x, v => x = v, 1f, 0.25f).SetLoops(0).OnComplete(f.Note("done"));
+        Assert.Equal(1, tw.Loops);
+        f.Frames(4);
+        Assert.Equal(["done@2"], f.Log);
+    }
+
+    [Theory]
+    [InlineData("started")]
+    [InlineData("in a sequence")]
+    public void Delay_and_loops_are_kept_once_a_tween_has_started_or_joined_a_sequence(string state)
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var tw = f.Tweens.To(() => x, v => x = v, 1f, 0.5f);
+        if (state == "started") f.Frames(1);
+        else f.Tweens.Sequence().Append(tw);
+        using var log = new Storage.LogLines();
+
+        tw.SetDelay(1f).SetLoops(3);
+
+        Assert.Equal((0f, 1), (tw.Delay, tw.Loops));
+        Assert.Equal(
+            [(LogLevel.Warning, "tween delay ignored: set it before the tween starts or joins a sequence"),
+             (LogLevel.Warning, "tween loops ignored: set it before the tween starts or joins a sequence")],
+            log.Lines);
+    }
+
+    public static TheoryData<string, string[]> KillsFromCallbacks => new()
+    {
+        // Linear 0 → 1 over 1/4 s, two passes; the tween kills itself from one of its callbacks.
+        { "start", ["start@1", "kill@1"] },
+        { "update", ["start@1", "update@1", "kill@1"] },
+        { "step", ["start@1", "update@1", "step@2", "kill@2"] }, // a pass ends before the frame's update
+    };
+
+    [Theory]
+    [MemberData(nameof(KillsFromCallbacks))]
+    public void A_tween_killed_from_its_own_callback_runs_no_other_callback(string killIn, string[] expected)
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        Tween? tw = null;
+        Action Note(string what) => () => { f.Note(what)(); if (what == killIn) tw!.Kill(); };
+        tw = f.Tweens.To(() => x, v => x = v, 1f, 0.25f).SetLoops(2)
+            .OnStart(Note("start")).OnUpdate(Note("update")).OnStepComplete(Note("step"))
+            .OnComplete(f.Note("complete")).OnKill(f.Note("kill"));
+        f.Frames(5);
+        Assert.Equal(expected, f.Log);
+        Assert.False(tw.IsActive);
+    }
+
+    [Fact]
+    public void Completing_a_tween_whose_object_is_gone_runs_no_callback_and_leaves_it_alone()
+    {
+        var f = new TweenFixture();
+        var go = new GameObject("o");
+        var tw = go.Transform.TweenMoveX(4, 1).OnComplete(f.Note("complete")).OnKill(f.Note("kill"));
+        f.Frames(2);
+        float x = go.Transform.Position.X;
+        f.Host.DestroyImmediate(go);
+
+        tw.Kill(complete: true);
+
+        Assert.False(tw.IsActive);
+        Assert.Empty(f.Log);
+        Assert.Equal(x, go.Transform.Position.X);
+    }
+
+    [Fact]
     public void Start_value_is_read_after_the_delay()
     {
         var f = new TweenFixture();
@@ -170,7 +300,7 @@ public class TweenTests
             .OnComplete(f.Note("complete")).OnKill(f.Note("kill"));
         f.Frames(3);
         tw.Kill(complete);
-        tw.Kill(complete); // a second kill is ignored
+        tw.Kill(!complete); // a second kill is ignored, whatever it asks
         f.Frames(5);
         Assert.Equal(expected, x);
         Assert.Equal(log, string.Join(",", f.Log));
@@ -256,11 +386,13 @@ public class TweenTests
     {
         var f = new TweenFixture();
         f.Host.Time.TimeScale = scale;
-        var scaled = f.Tweens.Count(0f, 1f, 10f, _ => { });
+        int updates = 0;
+        var scaled = f.Tweens.Count(0f, 1f, 10f, _ => { }).OnUpdate(() => updates++);
         var real = f.Tweens.Count(0f, 1f, 10f, _ => { }).SetRealTime();
         f.Frames(4);
         Assert.Equal(4 * TweenFixture.Frame * scale, scaled.Elapsed, 6);
         Assert.Equal(4 * TweenFixture.Frame, real.Elapsed);
+        Assert.Equal(scale == 0 ? 1 : 4, updates); // stopped time starts the tween, then moves it no more
     }
 
     [Fact]

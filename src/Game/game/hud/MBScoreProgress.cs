@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 /// <summary>
@@ -116,7 +115,7 @@ public sealed class MBScoreProgress : Component
         Reach(ref star_3_reached, _t3, x, _star_3);
         _last_ui_score = x;
         Progress?.SetValueWithoutNotify(x);
-        if (ScoreText != null) ScoreText.Text = x.ToString(CultureInfo.InvariantCulture);
+        ScoreText?.SetNumber(x);
     }
 
     private static void Reach(ref bool reached, int threshold, int x, Transform? mark)

@@ -1,0 +1,10 @@
+namespace Carom.Engine;
+
+/// <summary>A tween of one value of type T, whose end can be changed for its next start (kept tweens replayed with new ends).</summary>
+public abstract class ValueTween<T> : Tween
+{
+    private protected ValueTween(TweenEngine engine) : base(engine) { }
+
+    /// <summary>Sets the value the tween ends at from its next start on; a tween already under way keeps its course.</summary>
+    public abstract ValueTween<T> ChangeEndValue(T to);
+}
