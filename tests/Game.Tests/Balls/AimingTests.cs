@@ -217,6 +217,40 @@ public sealed class AimingTests : IDisposable
     }
 
     [Fact]
+    public void While_a_pop_up_is_shown_the_surface_neither_previews_nor_shoots()
+    {
+        var pm = Core.PopupManager.Instance;
+        var aim = Screen(_start + new Vector3(1, 4, 0));
+        pm.PushDialog(_host.Templates.Register("test/aiming_popup", () => new GameObject("aiming_popup")), null, false);
+
+        _host.Input.FeedPointerDown(aim);
+        _host.RunFrames(1);
+        _host.Input.FeedPointerMove(aim + new Vector2(5, 0));
+        _host.RunFrames(1);
+        Assert.False(_surface.IsStart);
+        Assert.Equal(0, Shown);
+
+        // Armed before the pop-up opened, the release over it shoots nothing either.
+        _host.Input.FeedPointerUp(aim);
+        _host.RunFrames(1);
+        pm.PopDialog();
+        _host.Input.FeedPointerDown(aim);
+        _host.RunFrames(1);
+        Assert.True(_surface.IsStart);
+        pm.PushDialog(_host.Templates.Load("test/aiming_popup"), null, false);
+        _host.Input.FeedPointerUp(aim);
+        _host.RunFrames(1);
+        Assert.Empty(_selected);
+
+        pm.PopDialog();
+        _host.Input.FeedPointerDown(aim);
+        _host.RunFrames(1);
+        _host.Input.FeedPointerUp(aim);
+        _host.RunFrames(1);
+        Assert.Single(_selected);
+    }
+
+    [Fact]
     public void A_press_that_the_tutorial_refuses_draws_nothing()
     {
         var hand = _host.Templates.Load(GameContent.HAND_PATH)!.Instantiate(_surface.Transform);

@@ -59,6 +59,44 @@ public sealed class BallsCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_new_count_pops_the_label_to_twice_its_size_in_a_second_and_back_in_half_a_second()
+    {
+        _updater.AddBallsCount(4);
+        // Cubic ease-out, 1 - (1 - t)^3: seven eighths of the way at half time.
+        _game.Host.RunSeconds(0.5);
+        Assert.Equal(1.875f, _label.Transform.LocalScale.X, 2);
+        _game.Host.RunSeconds(0.5);
+        Assert.Equal(2f, _label.Transform.LocalScale.X, 2);
+        Assert.Equal("X4", _label.Text);
+        _game.Host.RunSeconds(0.25);
+        Assert.Equal(1.125f, _label.Transform.LocalScale.X, 2);
+        _game.Host.RunSeconds(0.3);
+        Assert.Equal(1f, _label.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Balls_won_while_temporary_ones_are_shown_count_up_beside_them()
+    {
+        _updater.AddBallsCount(2);
+        _updater.AddTempBallCount(4);
+        _game.Host.RunSeconds(1.6);
+        _updater.AddBallsCount(3);
+        _game.Host.RunSeconds(1.6);
+        Assert.Equal("X5+X4", _label.Text);
+        Assert.Equal(9, _balls.GetBallsCount());
+
+        _updater.RemoveTempBallCount();
+        _game.Host.RunSeconds(1.6);
+        Assert.Equal("X5", _label.Text);
+        Assert.Equal(5, _balls.GetBallsCount());
+        // Nothing temporary left: removing again changes nothing.
+        _updater.RemoveTempBallCount();
+        _game.Host.RunSeconds(1.6);
+        Assert.Equal("X5", _label.Text);
+        Assert.Equal(5, _balls.GetBallsCount());
+    }
+
+    [Fact]
     public void The_label_sits_above_the_launch_point_and_slides_once_per_new_x()
     {
         var ball = new GameObject("b", _game.Host);

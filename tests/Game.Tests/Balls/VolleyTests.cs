@@ -115,6 +115,46 @@ public sealed class VolleyTests
     }
 
     [Fact]
+    public void Balls_brought_down_lose_their_ping_pong_so_the_next_volley_lands_on_the_first_touch()
+    {
+        var (host, panel) = Level();
+        var m = panel.Manager(3);
+        var start = LaunchWorld(panel, m);
+        int finished = 0;
+
+        m.Shoot(start, start + new Vector3(0.1f, 1f, 0));
+        host.RunSeconds(0.2);
+        var balls = m.Balls.Select(b => b.GetComponent<MBRegualrBall>()!).ToList();
+        foreach (var b in balls) b.SetPingPong(true);
+        Assert.True(m.FallBallsDown(() => finished++));
+        host.RunUntil(() => finished > 0, 2000);
+
+        Assert.All(balls, b =>
+        {
+            Assert.False(b.IsPingPong());
+            Assert.False(b.PingPong!.ActiveSelf);
+        });
+    }
+
+    [Fact]
+    public void A_shot_before_the_ball_template_is_set_is_refused_with_a_log_line()
+    {
+        var (host, panel) = Level();
+        var m = new BallsManger(panel.Panel, panel.Panel.AddComponent<RoutineHost>());
+        m.UpdateGameBoardSize(panel.Size);
+        m.AddBallsCount(3);
+        var lines = new List<string>();
+        using var _ = Log.Capture((level, line) => { if (level == LogLevel.Error) lines.Add(line); });
+
+        m.Shoot(Vector3.Zero, Vector3.UnitY);
+        host.RunFrames(5);
+
+        Assert.Equal(new[] { "Try shoot before the ball template is set" }, lines);
+        Assert.Empty(m.Balls);
+        Assert.Equal(0, m.BallsShouldShooted);
+    }
+
+    [Fact]
     public void FallBallsDown_after_every_active_ball_landed_returns_false()
     {
         var (host, panel) = Level();

@@ -60,6 +60,9 @@ public class LevelFileTests
         { "typical", LevelFixtures.Typical() },
         { "one cell", new BBSLevel { Data = { new BBSSteelCell { row = 1, col = 2 } } } },
         { "300 cells, _items of 512", LevelFixtures.Typical(300) },
+        { "three cells, one null after them", LevelFixtures.Typical(3) },
+        { "768 cells, 256 nulls after them", LevelFixtures.Typical(768) },
+        { "513 cells, 511 nulls after them", LevelFixtures.Typical(513) },
     };
 
     [Theory]
@@ -71,6 +74,22 @@ public class LevelFileTests
         Assert.True(BBSLevelFile.TryDecode(file, out var back, out var error), error);
         LevelFixtures.AssertSame(level, back);
         LevelFixtures.AssertSame(level, LevelFixtures.OracleRead(LevelFixtures.Inflate(file)));
+    }
+
+    [Theory]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(16_383)]
+    [InlineData(16_384)]
+    public void Names_of_any_length_are_written_with_their_length_prefix(int length)
+    {
+        // The library record holds the name and its version part; past 127 bytes a length takes a second prefix
+        // byte, past 16,383 a third.
+        const string suffix = ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        var nrbf = BBSLevelFile.WriteGraph(LevelFixtures.AllCells(), new string('L', length - suffix.Length));
+        LevelFixtures.AssertSame(LevelFixtures.AllCells(), LevelFixtures.OracleRead(nrbf));
+        Assert.True(BBSLevelFile.TryReadGraph(nrbf, out var level, out var error), error);
+        LevelFixtures.AssertSame(LevelFixtures.AllCells(), level);
     }
 
     [Fact]
@@ -135,6 +154,7 @@ public class LevelFileTests
 
     [Theory]
     [MemberData(nameof(BrokenStreams))]
+    [MemberData(nameof(NrbfRecordsTests.BrokenRecords), MemberType = typeof(NrbfRecordsTests))]
     public void A_broken_stream_fails_with_one_clear_message(string name, byte[] nrbf, string message)
     {
         _ = name;
