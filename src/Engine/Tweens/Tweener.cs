@@ -8,7 +8,7 @@ internal sealed class Tweener<T, TMath> : ValueTween<T> where TMath : struct, IT
 {
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
-    private readonly T _start;   // as given: the start value of Count tweens
+    private T _start;            // as given: the start value of Count tweens
     private T _end;              // as given: the end (or the offset of a relative tween)
     private T _from;             // the pass runs from _from to _to, worked out when the tween starts
     private T _to;
@@ -35,6 +35,14 @@ internal sealed class Tweener<T, TMath> : ValueTween<T> where TMath : struct, IT
     {
         _end = to;
         if (!Started) _to = to;
+        return this;
+    }
+
+    public override ValueTween<T> ChangeStartValue(T from)
+    {
+        if (!_fixedFrom) return this;
+        _start = from;
+        if (!Started) _from = from;
         return this;
     }
 

@@ -7,4 +7,7 @@ public abstract class ValueTween<T> : Tween
 
     /// <summary>Sets the value the tween ends at from its next start on; a tween already under way keeps its course.</summary>
     public abstract ValueTween<T> ChangeEndValue(T to);
+
+    /// <summary>Sets the value a counting tween starts at from its next start on; a tween that reads its start from its target ignores it.</summary>
+    public abstract ValueTween<T> ChangeStartValue(T from);
 }

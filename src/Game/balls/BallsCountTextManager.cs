@@ -9,7 +9,10 @@ public sealed class BallsCountTextManager : IBallsCountUpdater
     private ValueTween<float>? _count_txt_tween;
     // What the label shows now, so a count-up step that changes nothing writes no new text.
     private (int shown, int other, bool temp) _written = (-1, -1, false);
+    // The pop and count-up, made with the first count and replayed after: every volley and pickup plays it.
     private Sequence? _txt_count_sequence;
+    private ValueTween<int>? _counter;
+    private bool _counting_temp;
     private float _last_x;
     private int _last_count;
     private int _last_temp_count;
@@ -36,16 +39,21 @@ public sealed class BallsCountTextManager : IBallsCountUpdater
 
     public void AddBallsCount(int count, bool temp)
     {
-        _txt_count_sequence?.Kill();
-        var label = _balls_count_txt.Transform;
         int from = temp ? _last_temp_count : _last_count;
-        var tweens = _balls_count_txt.Host.Tweens;
-        var seq = tweens.Sequence();
-        seq.Append(label.TweenScale(_txt_count_scale * 2f, 1f).SetEase(Ease.OutCubic));
-        seq.Join(tweens.Count(from, from + count, 1f, v => WriteCount(v, temp)).SetEase(Ease.OutCubic));
-        seq.Append(label.TweenScale(_txt_count_scale, 0.5f).SetEase(Ease.OutCubic));
-        seq.OnComplete(() => _txt_count_sequence = null);
-        _txt_count_sequence = seq;
+        if (_txt_count_sequence == null)
+        {
+            var label = _balls_count_txt.Transform;
+            var tweens = _balls_count_txt.Host.Tweens;
+            _counter = tweens.Count(from, from + count, 1f, v => WriteCount(v, _counting_temp)).SetEase(Ease.OutCubic);
+            _txt_count_sequence = tweens.Sequence()
+                .Append(label.TweenScale(_txt_count_scale * 2f, 1f).SetEase(Ease.OutCubic))
+                .Join(_counter)
+                .Append(label.TweenScale(_txt_count_scale, 0.5f).SetEase(Ease.OutCubic))
+                .Kept();
+        }
+        _counting_temp = temp;
+        _counter!.ChangeStartValue(from).ChangeEndValue(from + count);
+        _txt_count_sequence.Restart();
         if (temp) _last_temp_count += count;
         else _last_count += count;
     }

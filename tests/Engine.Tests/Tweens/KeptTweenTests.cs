@@ -199,4 +199,38 @@ public class KeptTweenTests
         Assert.Equal(0L, Allocations.LeastPerRound(Replay));
         Assert.Equal(Vector3.Zero, tr.LocalPosition);
     }
+
+    // A kept count replayed with a new start and end counts exactly between them; a tween that reads its start
+    // from its target keeps doing so.
+    [Theory]
+    [InlineData(true, 0, 4, 10, 14)]
+    [InlineData(true, 3, 3, 20, 24)]
+    [InlineData(false, 0, 0, 0, 0)]
+    public void A_kept_count_replays_from_the_start_it_was_given(bool counting, int from1, int to1, int from2, int to2)
+    {
+        var f = new TweenFixture();
+        var seen = new List<int>();
+        float x = 5f;
+        ValueTween<int>? count = counting ? f.Tweens.Count(from1, to1, 0.5f, seen.Add).SetEase(Ease.Linear).Kept() : null;
+        var move = counting ? null : f.Tweens.To(() => x, v => x = v, 9f, 0.5f).SetEase(Ease.Linear).Kept();
+
+        if (count != null)
+        {
+            // Four frames of an eighth of a second: a quarter of the way each.
+            int[] Quarters(int a, int b) => [a + (b - a) / 4, a + (b - a) / 2, a + 3 * (b - a) / 4, b];
+            count.Restart();
+            f.Frames(4);
+            Assert.Equal(Quarters(from1, to1), seen);
+            seen.Clear();
+            count.ChangeStartValue(from2).ChangeEndValue(to2).Restart();
+            f.Frames(4);
+            Assert.Equal(Quarters(from2, to2), seen);
+        }
+        else
+        {
+            move!.ChangeStartValue(100f).Restart();
+            f.Frames(1);
+            Assert.Equal(5f + (9f - 5f) * 0.25f, x);
+        }
+    }
 }
