@@ -62,6 +62,17 @@ public sealed class BallFlight : HostSystem
 
     internal ref Entry this[int index] => ref _entries[index];
 
+    /// <summary>Makes room for this many balls at once, so a volley never grows the lists while it flies.</summary>
+    public void Reserve(int balls)
+    {
+        if (_entries.Length < balls) Array.Resize(ref _entries, balls);
+        if (_free.Length < balls) Array.Resize(ref _free, balls);
+        if (_fixed.Length < balls) Array.Resize(ref _fixed, balls);
+        if (_fixedWalked.Length < balls) Array.Resize(ref _fixedWalked, balls);
+        if (_endOfFrame.Length < balls) Array.Resize(ref _endOfFrame, balls);
+        if (_endOfFrameWalked.Length < balls) Array.Resize(ref _endOfFrameWalked, balls);
+    }
+
     /// <summary>A place for a ball that starts moving.</summary>
     internal int Enter(MBBallsPhysics ball)
     {

@@ -96,8 +96,11 @@ public sealed class BallsManger : IBallsCountUpdater
             if (_strong_skil > 0) mb.IncStrongest(_strong_skil);
         }
         for (int i = 0; i < _balls_mb.Count; i++) _balls_mb[i].SetActive(i < _balls_count);
-        // Sized for the volley before it flies, so landings never grow it.
+        // Sized for the volley before it flies, and each ball's slide made, so the volley itself never allocates.
         _balls_grounded.EnsureCapacity(_balls_count);
+        _slides.EnsureCapacity(_balls_count);
+        for (int i = 0; i < _balls_count; i++) Slide(_balls_cache[i]);
+        _game_board.Host.Systems.Get<BallFlight>().Reserve(_balls_count);
         int n = _balls_count;
         _shooting_routine = _animateor_balls.StartRoutine(ShootBalls(start_w_point, end_w_point, n));
         _balls_should_shooted = n;
