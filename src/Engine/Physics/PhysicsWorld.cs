@@ -122,6 +122,8 @@ public sealed partial class PhysicsWorld
             slot = _slotCount++;
         }
         _slots[slot] = c;
+        // Kept current from here on by TriggerChanged, so placing the collider every step need not copy it.
+        _info[slot].Trigger = c.IsTrigger;
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
@@ -173,7 +175,6 @@ public sealed partial class PhysicsWorld
         var s = c.Shape;
         ref var info = ref _info[c.Slot];
         (info.MinX, info.MinY, info.MaxX, info.MaxY) = (s.MinX, s.MinY, s.MaxX, s.MaxY);
-        info.Trigger = c.IsTrigger;
         if (!c.Shape.Valid)
         {
             if (c.InGrid) Unfile(c);

@@ -135,11 +135,7 @@ public class MBBallsPhysics : Component
     /// <summary>Asked to look again (a brick went, the ball turned ghost): a new sweep from where the ball stands, at the end of the frame.</summary>
     internal void SweepAgain()
     {
-        var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-        NeedRecalculate(false);
-        if (found is not { } segment) { LeaveFlight(); return; }
-        _segment = segment;
-        WalkFirstStep(new BallFlight.Walk(Transform.Position, segment.ToPosition), BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
+        if (Sweep(out var walk)) WalkFirstStep(walk, BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
     }
 
     /// <summary>The ball's beat threw: it stops flying, as a routine of its own would have ended.</summary>
@@ -148,11 +144,7 @@ public class MBBallsPhysics : Component
     // Sweeps from where the ball stands and walks its first step to the contact; a contact already reached is hit at once.
     private void SweepAndWalk()
     {
-        var found = checkRayWithRadius(Transform.Position, _current_direction, SweepRadius);
-        NeedRecalculate(false);
-        if (found is not { } segment) { LeaveFlight(); return; }
-        _segment = segment;
-        var walk = new BallFlight.Walk(Transform.Position, segment.ToPosition);
+        if (!Sweep(out var walk)) return;
         if (walk.Over)
         {
             Flight[FlightIndex].Walk = walk;
@@ -160,6 +152,24 @@ public class MBBallsPhysics : Component
             return;
         }
         WalkFirstStep(walk, BallFlight.Phase.Walk, BallFlight.Phase.Arrived);
+    }
+
+    // Sweeps from where the ball stands: the segment and the walk to its contact, or false (the ball has left
+    // the flight) when nothing is in the way.
+    private bool Sweep(out BallFlight.Walk walk)
+    {
+        var from = Transform.Position;
+        var found = checkRayWithRadius(from, _current_direction, SweepRadius);
+        NeedRecalculate(false);
+        if (found is not { } segment)
+        {
+            LeaveFlight();
+            walk = default;
+            return false;
+        }
+        _segment = segment;
+        walk = new BallFlight.Walk(from, segment.ToPosition);
+        return true;
     }
 
     private void WalkFirstStep(BallFlight.Walk walk, BallFlight.Phase walking, BallFlight.Phase arrived)
