@@ -6,7 +6,8 @@ namespace Carom.Bench.Game;
 /// `levels play` on a 40-row level whose pickups raise the volley to about 100 balls: the whole level, from
 /// loading the scene to the reported result, headless (engine, rules and bot). Game seconds per wall
 /// second is the run's game time (printed once in the setup) over the measured mean; the setup also
-/// prints the bytes allocated per fixed step while volleys fly, after the first level has warmed up.
+/// prints the bytes allocated per fixed step while volleys fly: on a fresh host (its pools still growing with
+/// the volley) and on a host that has played the level once, as a running game's host has.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPlayBench
@@ -54,11 +55,12 @@ public class LevelPlayBench
     {
         var r = PlayOnce(_level, _options, out long steps);
         Console.WriteLine($"// level: {r.ToJson()}; fixed steps {steps}");
-        Console.WriteLine($"// steady play: {SteadyBytesPerFixedStep():0.0} B per fixed step while volleys fly");
+        Console.WriteLine($"// steady play: {SteadyBytesPerFixedStep(warm: false):0.0} B per fixed step while volleys fly on a fresh host, "
+                          + $"{SteadyBytesPerFixedStep(warm: true):0.0} B on a host that has played the level once");
     }
 
-    /// <summary>Bytes allocated per fixed step during volleys of a second run (its frames warm, its balls made).</summary>
-    private double SteadyBytesPerFixedStep()
+    /// <summary>Bytes allocated per fixed step during the volleys (after the first two) of a run, on a fresh host or a warm one.</summary>
+    private double SteadyBytesPerFixedStep(bool warm)
     {
         GameServices.ResetAll();
         var data = Path.Combine(Path.GetTempPath(), "carom-bench-" + Guid.NewGuid().ToString("N"));
@@ -66,6 +68,11 @@ public class LevelPlayBench
         GameContent.Register(host);
         host.Render.Enabled = false;
         host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        if (warm)
+        {
+            var first = LevelPlay.Start(host, _level, _options);
+            host.RunUntil(() => first.Finished, 2_000_000);
+        }
         var driver = LevelPlay.Start(host, _level, _options);
         long bytes = 0, steps = 0;
         int volleysSeen = 0;

@@ -67,15 +67,17 @@ public sealed class BallsCountTextManager : IBallsCountUpdater
         _count_txt_tween.ChangeEndValue(x).Restart();
     }
 
+    private static readonly PrefixedNumbers s_times = new("X");
+
     private void WriteCount(int v, bool temp)
     {
         var written = (v, temp ? _last_count : _last_temp_count, temp);
         if (written == _written) return;
         _written = written;
         if (!temp)
-            _balls_count_txt.Text = _last_temp_count > 0 ? $"X{v}+X{_last_temp_count}" : "X" + v;
+            _balls_count_txt.Text = _last_temp_count > 0 ? $"X{v}+X{_last_temp_count}" : s_times[v];
         else
-            _balls_count_txt.Text = v != 0 ? $"X{_last_count}+X{v}" : $"X{_last_count}";
+            _balls_count_txt.Text = v != 0 ? $"X{_last_count}+X{v}" : s_times[_last_count];
     }
 
     private static bool Approximately(float a, float b) =>

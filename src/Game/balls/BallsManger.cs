@@ -41,6 +41,9 @@ public sealed class BallsManger : IBallsCountUpdater
     /// <summary>Every ball created so far, in launch order.</summary>
     public IReadOnlyList<GameObject> Balls => _balls_cache;
 
+    /// <summary>The balls' motion, in the same order as <see cref="Balls"/>.</summary>
+    public IReadOnlyList<MBRegualrBall> BallMotions => _balls_mb;
+
     /// <summary>Balls of the volley under way; 0 when none flies.</summary>
     public int BallsShouldShooted => _balls_should_shooted;
 
@@ -148,10 +151,12 @@ public sealed class BallsManger : IBallsCountUpdater
 
     // Each ball's slide to the launch point is made with its first landing and replayed after, so a landing
     // allocates nothing; the slide of the volley's last ball ends the volley.
-    private ValueTween<float> Slide(GameObject ball)
+    private ValueTween<float> Slide(GameObject ball) => _slides.TryGetValue(ball, out var slide) ? slide : MakeSlide(ball);
+
+    // Apart from Slide: the closure over the ball would otherwise be allocated on every call, found or not.
+    private ValueTween<float> MakeSlide(GameObject ball)
     {
-        if (_slides.TryGetValue(ball, out var slide)) return slide;
-        slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic).Kept();
+        var slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic).Kept();
         slide.OnComplete(() => SlideDone(ball));
         _slides.Add(ball, slide);
         return slide;

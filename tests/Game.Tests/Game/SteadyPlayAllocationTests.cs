@@ -2,7 +2,8 @@ namespace Carom.Game.Tests.Game;
 
 /// <summary>
 /// Steady play allocates nothing: once a level has warmed up, a frame in which every ball of the volley is
-/// in flight (bouncing, hitting and breaking bricks, counting the score) allocates no byte on the thread.
+/// in flight (bouncing, hitting and breaking bricks, counting the score) allocates no byte on the thread, and
+/// neither does any other frame of a volley (launches, landings, the slides to the launch point).
 /// The level is played through the real driver, headless as `levels play` runs it.
 /// </summary>
 [Collection(ServicesCollection.Name)]
@@ -28,8 +29,18 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         return level;
     }
 
-    [Fact]
-    public void Frames_with_every_ball_in_flight_allocate_nothing_after_warm_up()
+    public enum Frames
+    {
+        /// <summary>Every ball launched and none landed, before and after the frame.</summary>
+        EveryBallInFlight,
+        /// <summary>Any frame that begins and ends inside one volley.</summary>
+        WholeVolley,
+    }
+
+    [Theory]
+    [InlineData(Frames.EveryBallInFlight)]
+    [InlineData(Frames.WholeVolley)]
+    public void Volley_frames_allocate_nothing_after_warm_up(Frames frames)
     {
         var host = _g.Host;
         host.Render.Enabled = false;
@@ -54,12 +65,13 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         int balls = 0;
         for (int f = 0; f < 100_000 && !driver.Finished && board.Volleys < first + 10; f++)
         {
-            bool before = AllInFlight(board);
+            bool before = Counted(board, frames);
+            int volley = board.Volleys;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long s0 = host.Time.FixedStepCount;
             host.RunFrame(LevelPlay.FRAME_SECONDS);
             long spent = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            if (!before || !AllInFlight(board)) continue;
+            if (!before || !Counted(board, frames) || board.Volleys != volley) continue;
             bytes += spent;
             steps += host.Time.FixedStepCount - s0;
             balls = Math.Max(balls, board.BallsManger!.BallsShouldShooted);
@@ -69,6 +81,10 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         Assert.Equal(13, balls);
         Assert.Equal(0L, bytes);
     }
+
+    private static bool Counted(GameBoardMB board, Frames frames) => frames == Frames.WholeVolley
+        ? board.State == GameBoardMB.LevelState.VOLLEY
+        : AllInFlight(board);
 
     // In a volley, every ball launched and none landed yet.
     private static bool AllInFlight(GameBoardMB board)

@@ -32,9 +32,11 @@ public sealed class MBFastBtn : Component, IMBFastBtn, IPointerClickHandler
         ShowSpeed();
     }
 
+    private static readonly PrefixedNumbers s_speeds = new("x", 16);
+
     private void ShowSpeed()
     {
-        if (SpeedTxt != null) SpeedTxt.Text = "x" + ((int)Host.Time.TimeScale).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (SpeedTxt != null) SpeedTxt.Text = s_speeds[(int)Host.Time.TimeScale];
     }
 
     protected override void OnDestroy() => Host.Time.TimeScale = NORMAL_SPEED;

@@ -51,7 +51,6 @@ public sealed class MBLevelPlayDriver : Component
     private Vector2 _press, _release;
     private bool _mid_volley_done, _win_done;
     private int _volley_balls;
-    private readonly List<MBBallsPhysics> _balls = new();
 
     protected override void Update()
     {
@@ -203,10 +202,9 @@ public sealed class MBLevelPlayDriver : Component
 
     private bool AnyBallMoving(BallsManger balls)
     {
-        var all = balls.Balls;
-        for (int i = _balls.Count; i < all.Count; i++) _balls.Add(all[i].GetComponent<MBBallsPhysics>()!);
-        foreach (var b in _balls)
-            if (b.IsMoving || b.IsForcedMoving) return true;
+        var all = balls.BallMotions;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is { IsMoving: true } or { IsForcedMoving: true }) return true;
         return false;
     }
 
