@@ -39,21 +39,11 @@ public static class CellParts
         if (shade != null) shade.Color = dark ? s_light_shade : s_dark_shade;
     }
 
-    private static readonly string?[] s_numbers = new string?[1024];
-    private static readonly string?[] s_plus_numbers = new string?[1024];
+    private static readonly PrefixedNumbers s_numbers = new(""), s_plus_numbers = new("+");
 
     /// <summary>The text of a cell's number; the usual small ones are made once and shared by every cell.</summary>
-    public static string NumberText(int number)
-    {
-        if ((uint)number >= (uint)s_numbers.Length) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // Two threads racing here make equal strings; either one may stay.
-        return s_numbers[number] ??= number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public static string NumberText(int number) => s_numbers[number];
 
     /// <summary>The "+N" text of a score shown over a cell; the usual small ones are made once and shared.</summary>
-    public static string PlusText(int score)
-    {
-        if ((uint)score >= (uint)s_plus_numbers.Length) return "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return s_plus_numbers[score] ??= "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public static string PlusText(int score) => s_plus_numbers[score];
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 /// <summary>
@@ -7,8 +6,6 @@ using System.Numerics;
 /// </summary>
 public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
 {
-    private const float COLOR_SECONDS = 0.5f;
-
     public TextRenderer? skillText;
     public GameObject? brick;
     public GameObject? overlay_brick;
@@ -19,17 +16,9 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     public RecoilPlayer? Recoil;
     public Animator? aure;
     public Animator? shining;
-    private SpriteRenderer? brick_renderer;
-    private SpriteRenderer? brick_ol_renderer;
-    private ScoreTxtUpAnimation? _score_anim;
-    private TextRenderer? _skill_shade;
+    private NumberedFace? _face;
     private SpriteRenderer? _flash;
-    private Color _ol_color = Color.White;
-    private bool _first_time_update_clr = true;
     private bool _parts_taken;
-    // Made with the cell and replayed towards each new colour.
-    private ValueTween<Color>? _clr_tween;
-    private ValueTween<Color>? _ol_clr_tween;
 
     protected override void Awake()
     {
@@ -44,13 +33,8 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     {
         if (_parts_taken) return;
         _parts_taken = true;
-        brick_renderer = brick?.GetComponent<SpriteRenderer>();
         // The face may share the brick's object: it is then the object's last sprite.
-        brick_ol_renderer = CellParts.Last<SpriteRenderer>(overlay_brick);
-        _skill_shade = CellParts.ShadeOf(skillText);
-        _clr_tween = brick_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
-        _ol_clr_tween = brick_ol_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
-        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
+        _face = new NumberedFace(skillText, brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(overlay_brick), score_txt, parti_sys);
         _flash = GameObject.GetComponent<SpriteRenderer>();
     }
 
@@ -65,38 +49,24 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         TakeParts();
         if (_start_destroy) return;
         aure?.Play(CellAnimations.AURE);
-        if (skillText == null) return;
-        skillText.Text = CellParts.NumberText(number);
-        if (_skill_shade != null) _skill_shade.Text = skillText.Text;
+        _face!.ShowNumber(number);
     }
 
     public void UpdateBrickColor(Color clr)
     {
         TakeParts();
         if (_start_destroy) return;
-        if (parti_sys != null) parti_sys.StartColor = clr;
-        var ol = OverlayColor(clr);
-        CellParts.FitNumberTo(ol, skillText, _skill_shade);
-        _ol_color = ol;
-        if (_first_time_update_clr)
-        {
-            _first_time_update_clr = false;
-            if (brick_ol_renderer != null) brick_ol_renderer.Color = ol;
-            if (brick_renderer != null) brick_renderer.Color = clr;
-            return;
-        }
-        _clr_tween?.ChangeEndValue(clr).Restart();
-        _ol_clr_tween?.ChangeEndValue(ol).Restart();
+        _face!.ShowColor(clr);
     }
 
     /// <summary>The lighter face colour over a brick colour (channels may pass 1; drawing clamps them).</summary>
-    public static Color OverlayColor(Color clr) => new(clr.R * 1.5f, clr.G * 1.5f, clr.B * 1.5f, 1f);
+    public static Color OverlayColor(Color clr) => NumberedFace.FaceColorOver(clr);
 
     public void InvokeScoreReached(int value, Color clr)
     {
         TakeParts();
         if (_start_destroy) return;
-        _score_anim?.Play(value, clr);
+        _face!.ShowScore(value, clr);
     }
 
     public void PlayShining()
@@ -109,9 +79,9 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     public void ShowShine(float amount)
     {
         TakeParts();
-        if (_start_destroy || brick_ol_renderer == null) return;
-        if (amount > 0) _ol_clr_tween?.Stop();
-        brick_ol_renderer.Color = Color.Lerp(_ol_color, Color.White, amount);
+        if (_start_destroy || _face!.Face is not { } face) return;
+        if (amount > 0) _face.StopFaceTween();
+        face.Color = Color.Lerp(_face.FaceColor, Color.White, amount);
     }
 
     /// <summary>The explosion's pose: the flash grows and fades as it goes from 0 to 1.</summary>
@@ -121,7 +91,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         _flash.Enabled = progress < 1f;
         float grow = 1f + 0.35f * progress;
         _flash.Size = new Vector2(1.618f * grow, 1.0f * grow);
-        _flash.Color = _ol_color.WithAlpha(0.85f * (1f - progress));
+        _flash.Color = (_face?.FaceColor ?? Color.White).WithAlpha(0.85f * (1f - progress));
     }
 
     public void StartDestroy(Action finish)
@@ -146,7 +116,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         if (!_start_destroy) return;
         if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
         if (aure != null && !aure.IsInState(CellAnimations.IDLE)) return;
-        if (_score_anim != null && _score_anim.IsPlaying()) return;
+        if (_face is { ScoreShowing: true }) return;
         if (Recoil != null && Recoil.isPlaying()) return;
         GameObject.Destroy();
     }
@@ -184,8 +154,6 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     protected override void OnCloned(Component original)
     {
         _parts_taken = false;
-        _clr_tween = null;
-        _ol_clr_tween = null;
-        _score_anim = null;
+        _face = null;
     }
 }

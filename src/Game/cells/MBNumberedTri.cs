@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 
 /// <summary>
@@ -8,7 +7,6 @@ using System.Numerics;
 /// </summary>
 public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
 {
-    private const float COLOR_SECONDS = 0.5f;
     private const float GHOST_REPEAT_SECONDS = 0.5f;
 
     public TextRenderer? skillText;
@@ -20,20 +18,13 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     public Animator? aure;
     public GameObject? Brick;
     public GameObject? Overlay_brick;
-    private Renderer? brick_renderer;
-    private Renderer? brick_ol_renderer;
-    private ScoreTxtUpAnimation? _score_anim;
-    private TextRenderer? _skill_shade;
+    private NumberedFace? _face;
     // Made with the triangle, with room for a few balls a step, so a contact in the middle of a volley allocates nothing.
     private HashSet<GameObject>? _had_hit_in_this_frame;
     private HashSet<GameObject>? _had_trigger_in_this_frame;
     // Made on the first ghost ball: most triangles never meet one.
     private HashSet<Collider>? _ghostHited;
-    private bool _first_time_update_clr = true;
     private bool _parts_taken;
-    // Made with the cell and replayed towards each new colour.
-    private ValueTween<Color>? _clr_tween;
-    private ValueTween<Color>? _ol_clr_tween;
 
     protected override void Awake()
     {
@@ -50,15 +41,10 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     {
         if (_parts_taken) return;
         _parts_taken = true;
-        brick_renderer = Brick?.GetComponent<SpriteRenderer>();
         // The face may share the brick's object: it is then the object's last sprite.
-        brick_ol_renderer = CellParts.Last<SpriteRenderer>(Overlay_brick);
-        _skill_shade = CellParts.ShadeOf(skillText);
+        _face = new NumberedFace(skillText, Brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(Overlay_brick), score_txt, parti_sys);
         _had_hit_in_this_frame = new HashSet<GameObject>(4);
         _had_trigger_in_this_frame = new HashSet<GameObject>(4);
-        _clr_tween = brick_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
-        _ol_clr_tween = brick_ol_renderer?.TweenColor(Color.White, COLOR_SECONDS).Kept();
-        _score_anim = score_txt != null ? new ScoreTxtUpAnimation(score_txt) : null;
     }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
@@ -72,34 +58,21 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
         TakeParts();
         if (_start_destroy) return;
         aure?.Play(CellAnimations.AURE);
-        if (skillText == null) return;
-        skillText.Text = CellParts.NumberText(number);
-        if (_skill_shade != null) _skill_shade.Text = skillText.Text;
+        _face!.ShowNumber(number);
     }
 
     public void UpdateBrickColor(Color clr)
     {
         TakeParts();
         if (_start_destroy) return;
-        if (parti_sys != null) parti_sys.StartColor = clr;
-        var ol = MBNumberedBlock.OverlayColor(clr);
-        CellParts.FitNumberTo(ol, skillText, _skill_shade);
-        if (_first_time_update_clr)
-        {
-            _first_time_update_clr = false;
-            if (brick_ol_renderer != null) brick_ol_renderer.Color = ol;
-            if (brick_renderer != null) brick_renderer.Color = clr;
-            return;
-        }
-        _clr_tween?.ChangeEndValue(clr).Restart();
-        _ol_clr_tween?.ChangeEndValue(ol).Restart();
+        _face!.ShowColor(clr);
     }
 
     public void InvokeScoreReached(int value, Color clr)
     {
         TakeParts();
         if (_start_destroy) return;
-        _score_anim?.Play(value, clr);
+        _face!.ShowScore(value, clr);
     }
 
     public void PlayShining() { }
@@ -126,7 +99,7 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     {
         if (!_start_destroy) return;
         if (parti_sys is { Alive: true } || stars_parti is { Alive: true }) return;
-        if (_score_anim != null && _score_anim.IsPlaying()) return;
+        if (_face is { ScoreShowing: true }) return;
         if (Recoil_Player != null && Recoil_Player.isPlaying()) return;
         GameObject.Destroy();
     }
@@ -192,8 +165,6 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
         _had_hit_in_this_frame = null;
         _had_trigger_in_this_frame = null;
         _ghostHited = null;
-        _clr_tween = null;
-        _ol_clr_tween = null;
-        _score_anim = null;
+        _face = null;
     }
 }
