@@ -148,10 +148,12 @@ public sealed class BallsManger : IBallsCountUpdater
 
     // Each ball's slide to the launch point is made with its first landing and replayed after, so a landing
     // allocates nothing; the slide of the volley's last ball ends the volley.
-    private ValueTween<float> Slide(GameObject ball)
+    // The making is a method of its own: a lambda capturing the parameter would make its closure on every call.
+    private ValueTween<float> Slide(GameObject ball) => _slides.TryGetValue(ball, out var slide) ? slide : MakeSlide(ball);
+
+    private ValueTween<float> MakeSlide(GameObject ball)
     {
-        if (_slides.TryGetValue(ball, out var slide)) return slide;
-        slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic).Kept();
+        var slide = ball.Transform.TweenLocalMoveX(_first_ball_grouned_pos.X, _GROUND_SLIDE_DURATION).SetEase(Ease.OutCubic).Kept();
         slide.OnComplete(() => SlideDone(ball));
         _slides.Add(ball, slide);
         return slide;
