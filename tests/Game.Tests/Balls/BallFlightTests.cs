@@ -164,13 +164,15 @@ public sealed class BallFlightTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(1000.3f, 700.7f)]
-    [InlineData(-2500.1f, 3100.9f)]
-    public void A_ball_starting_in_contact_far_from_the_origin_takes_the_hit_at_once(float x, float y)
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1000.3f, 700.7f, 1f)]
+    [InlineData(-2500.1f, 3100.9f, 1f)]
+    [InlineData(5000.37f, 3000.77f, 1.37f)]
+    [InlineData(-7000.11f, -9000.93f, 0.73f)]
+    public void A_ball_starting_in_contact_far_from_the_origin_takes_the_hit_at_once(float x, float y, float scale)
     {
         var host = new HeadlessHost();
-        var panel = new TestPanel(host, offset: new Vector2(x, y));
+        var panel = new TestPanel(host, scale: scale, offset: new Vector2(x, y));
         var wall = panel.Right.AddComponent<HitRecorder>();
         var ball = panel.Ball(new Vector2(5.5f, 0));
 
