@@ -90,7 +90,8 @@ public sealed class BallStateTests
         if (done.EndsWith("switched off"))
         {
             Assert.Equal(start, ball.Transform.Position);
-            Assert.Single(warnings);
+            Assert.StartsWith("ball not moved: ", Assert.Single(warnings));
+            Assert.EndsWith(" is inactive", warnings[0]);
         }
         else Assert.Empty(warnings);
     }
@@ -188,6 +189,7 @@ public sealed class BallStateTests
         { "new", 1, true, false, false, false },
         { "one stronger", 2, false, true, false, false },
         { "three stronger, one back", 3, false, true, false, false },
+        { "one stronger, one back", 1, true, false, false, false },
         { "weakened below one", 0, true, false, false, false },
         { "set to one after stronger", 1, true, false, false, false },
         { "ping-pong", 1, true, false, true, false },
@@ -207,6 +209,7 @@ public sealed class BallStateTests
         {
             case "one stronger": ball.IncStrongest(1); break;
             case "three stronger, one back": ball.IncStrongest(3); ball.DecStrongest(1); break;
+            case "one stronger, one back": ball.IncStrongest(1); ball.DecStrongest(1); break;
             case "weakened below one": ball.DecStrongest(1); break;
             case "set to one after stronger": ball.IncStrongest(4); ball.SetStronger(1); break;
             case "ping-pong": ball.SetPingPong(true); break;
