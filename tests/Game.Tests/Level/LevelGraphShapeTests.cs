@@ -115,6 +115,22 @@ public sealed class LevelGraphShapeTests
         LevelFixtures.AssertSame(expected, level);
     }
 
+    public static TheoryData<string, byte[], string> Broken => new()
+    {
+        { "a cell that is a primitive", Level(Int32, Of(5), 1, Of((byte)8, Int32, 5), [], 1), "a cell is a primitive, expected an object" },
+        { "a cell's type that is the level", Level(Int32, Of(5), 1, Of(Ref, 100), FirstCell(100, 0, 0, 1, Of(Ref, 1)), 1), "cyclic reference to object 1" },
+        { "a cell's type that is the list's array", Level(Int32, Of(5), 1, Of(Ref, 100), FirstCell(100, 0, 0, 1, Of(Ref, 41)), 1), "cyclic reference to object 41" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_graph_that_refers_to_the_wrong_object_is_refused_by_name(string name, byte[] nrbf, string message)
+    {
+        _ = name;
+        Assert.False(BBSLevelFile.TryReadGraph(nrbf, out _, out var error));
+        Assert.Equal("bad level file: " + message, error);
+    }
+
     [Fact]
     public void TryEncode_refuses_a_level_with_a_null_cell_and_names_it()
     {
