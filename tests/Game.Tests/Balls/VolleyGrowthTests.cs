@@ -75,17 +75,23 @@ public sealed class VolleyGrowthTests
         m.Shoot(start, start + aim);
         long bytes = 0;
         int frames = 0;
+        bool looked = false;
         for (; floor.Ended < 2 && frames < 60_000; frames++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             // Every ball up: all of them look again at once.
-            if (m.BallsShooted == 70 && floor.Landed == 33) m.BricksDestroied();
+            if (!looked && m.BallsShooted == 70 && floor.Landed == 33)
+            {
+                m.BricksDestroied();
+                looked = true;
+            }
             host.RunFrames(1);
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += spent;
             if (frames == 216) Assert.Equal((70, 33), (m.BallsShooted, floor.Landed));
         }
 
+        Assert.True(looked);
         Assert.Equal(2, floor.Ended);
         Assert.Equal(103, floor.Landed);
         Assert.Equal(0L, bytes);
