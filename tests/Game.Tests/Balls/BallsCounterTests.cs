@@ -112,4 +112,52 @@ public sealed class BallsCounterTests : IDisposable
         Assert.True(halfway > 1f && halfway < 2f);
         Assert.Equal(2f, _label.Transform.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void Removing_temporary_balls_when_none_were_given_leaves_the_label_still()
+    {
+        _updater.AddBallsCount(3);
+        _game.Host.RunSeconds(1.6);
+
+        _updater.RemoveTempBallCount();
+        _game.Host.RunSeconds(0.5);
+
+        Assert.Equal(1f, _label.Transform.LocalScale.X, 3);
+        Assert.Equal("X3", _label.Text);
+        Assert.Equal(3, _balls.GetBallsCount());
+    }
+
+    [Fact]
+    public void A_new_launch_point_mid_slide_slides_on_from_where_the_label_stands()
+    {
+        _text.UpdatePositionX(2f);
+        _game.Host.RunSeconds(0.5);
+        float from = _label.Transform.LocalPosition.X;
+
+        _text.UpdatePositionX(-2f);
+        _game.Host.RunSeconds(0.5);
+
+        // Cubic ease-out over 1 s: seven eighths of the way at half time.
+        Assert.Equal(from + (-2f - from) * 0.875f, _label.Transform.LocalPosition.X, 2);
+        _game.Host.RunSeconds(0.6);
+        Assert.Equal(-2f, _label.Transform.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 2)]
+    [InlineData(5f, 8)]
+    [InlineData(-4f, 6)]
+    public void A_launch_point_a_few_float_steps_off_the_last_does_not_restart_the_slide(float x, int float_steps)
+    {
+        // Within a millionth of the value: the same point as far as the label is concerned.
+        float near = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(x) + float_steps);
+        _text.UpdatePositionX(x);
+        _game.Host.RunSeconds(0.5);
+
+        _text.UpdatePositionX(near);
+        _game.Host.RunSeconds(0.55);
+
+        // Restarted, the slide would still be on its way; left alone it ended at the 1 s mark.
+        Assert.Equal(x, _label.Transform.LocalPosition.X, 4);
+    }
 }

@@ -54,4 +54,49 @@ public sealed class LevelFileMemoryTests
         Assert.True(BBSLevelFile.TryEncode(level, out var file, out var error), error);
         LevelFixtures.AssertSame(level, BBSLevelFile.Decode(file));
     }
+
+    /// <summary>Records of one kind only, more of them than any level holds: class records, members or array elements.</summary>
+    private static byte[] ManyOf(string kind)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)12); w.Write(2); w.Write("L");
+        switch (kind)
+        {
+            case "classes":
+                // Each a class of no members and its one object: two entries.
+                for (int id = 3; id < 3 + 140_000; id++) { w.Write((byte)5); w.Write(id); w.Write(""); w.Write(0); w.Write(2); }
+                break;
+            case "members":
+                // A hundred classes of 3,000 Byte members each.
+                for (int id = 3; id < 103; id++)
+                {
+                    w.Write((byte)5); w.Write(id); w.Write(""); w.Write(3000);
+                    for (int i = 0; i < 3000; i++) w.Write("");
+                    ms.Write(new byte[3000]);
+                    for (int i = 0; i < 3000; i++) w.Write((byte)2);
+                    w.Write(2);
+                    ms.Write(new byte[3000]);
+                }
+                break;
+            case "array elements":
+                // One object array of 300,000 references.
+                w.Write((byte)16); w.Write(3); w.Write(300_000);
+                for (int i = 0; i < 300_000; i++) { w.Write((byte)9); w.Write(3); }
+                break;
+        }
+        w.Write((byte)11);
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData("classes")]
+    [InlineData("members")]
+    [InlineData("array elements")]
+    public void A_stream_of_more_entries_of_one_kind_than_any_level_holds_is_refused(string kind)
+    {
+        Assert.False(BBSLevelFile.TryReadGraph(ManyOf(kind), out _, out var error));
+        Assert.Contains("larger than any level", error);
+    }
 }

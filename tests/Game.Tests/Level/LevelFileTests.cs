@@ -149,6 +149,9 @@ public class LevelFileTests
             { "nesting", Hand(new Form("x", ExtraRecords: [.. nested])), "nested deeper" },
             { "null run overruns", Hand(new Form("x", ExtraRecords: Bytes(16, 92, 0, 0, 0, 2, 0, 0, 0, 13, 3))), "overruns" },
             { "truncated", Hand(new Form("x"))[..300], "truncated" },
+            // Names in messages are cut after 60 characters.
+            { "root class of 60 characters", Hand(new Form("x", RootClass: new string('R', 60))), "root object is class " + new string('R', 60) + ", not BBSLevel" },
+            { "root class of 61 characters", Hand(new Form("x", RootClass: new string('R', 61))), "root object is class " + new string('R', 60) + "..., not BBSLevel" },
         };
     }
 

@@ -120,7 +120,27 @@ public sealed class NrbfRecordsTests
         },
         { "objects nested as deep as the reader allows", Nested(65), false },
         { "a string of 200 bytes, its length in two prefix bytes", Of(ObjectString, 990, new string('x', 200)), true },
+        { "a class with no members", Of(Class, 900, "Empty", 0, 2), true },
+        {
+            "class members of the primitive types whose values have no fixed size",
+            Of(Class, 900, "Texts", 2, "d", "c", BtPrimitive, BtPrimitive, Decimal, Char, 2, "-1.25", new byte[] { 0xC3, 0xA9 }),
+            true
+        },
+        { "a run of one null written as a run", Of(ObjectArray, 980, 2, Nulls256, (byte)1, Null), true },
+        {
+            // Each array holds one character, so a wrong width shows as the next record starting mid-character.
+            "char arrays of one character, at each width's lowest lead byte and above",
+            Of(PrimitiveArray, 933, 1, Char, new byte[] { 0xC3, 0xA9 },
+                PrimitiveArray, 934, 1, Char, new byte[] { 0xE0, 0xA0, 0x80 },
+                PrimitiveArray, 935, 1, Char, new byte[] { 0xE2, 0x82, 0xAC },
+                PrimitiveArray, 936, 1, Char, new byte[] { 0xF0, 0x9F, 0x98, 0x80 },
+                PrimitiveArray, 937, 1, Char, new byte[] { 0xF1, 0x80, 0x80, 0x80 }),
+            false
+        },
     };
+
+    // Where the extra records begin: the fixture ends with them and the message-end byte.
+    private static readonly int ExtraAt = WithExtra([]).Length - 1;
 
     [Theory]
     [MemberData(nameof(Extras))]
@@ -172,6 +192,20 @@ public sealed class NrbfRecordsTests
         { "root id of no record", WithRoot(WithExtra([]), 999), "root object 999 is not in the stream" },
         { "minor version 1", Of((byte)0, 1, -1, 1, 1, (byte)11), "unsupported NRBF version 1.1" },
         { "stream ends inside a record", WithExtra([])[..10], "stream truncated at byte 10" },
+        // The byte a message names is the one that holds the fault, counted from the layouts.
+        { "negative member count, its place", WithExtra(Of(Class, 900, "X", -1)), $"member count -1 at byte {ExtraAt + 7}" },
+        { "member of primitive type 4, its place", WithExtra(Of(Class, 900, "X", 1, "m", BtPrimitive, (byte)4)), $"invalid primitive type 4 at byte {ExtraAt + 14}" },
+        { "array kind 6, its place", WithExtra(Of(BinaryArray, 900, (byte)6, 1, 1, BtPrimitive, Byte, (byte)0)), $"invalid array kind 6 at byte {ExtraAt + 5}" },
+        { "array rank 0, its place", WithExtra(Of(BinaryArray, 900, (byte)0, 0, BtPrimitive, Byte)), $"invalid array rank 0 at byte {ExtraAt + 6}" },
+        { "typed primitive of type 4, its place", WithExtra(Of(ObjectArray, 900, 1, Typed, (byte)4, 0)), $"invalid primitive type 4 at byte {ExtraAt + 10}" },
+        { "primitive array of strings, its place", WithExtra(Of(PrimitiveArray, 900, 1, String, "s")), $"invalid primitive array element type 18 at byte {ExtraAt + 9}" },
+        { "negative array length, its place", WithExtra(Of(PrimitiveArray, 900, -1, Int32)), $"negative length -1 at byte {ExtraAt + 5}" },
+        { "bad string prefix, its place", WithExtra(Of(ObjectString, 900, new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x7F })), $"invalid string length prefix at byte {ExtraAt + 9}" },
+        // Twelve Int32 take 48 bytes; 9 are left (two values and the message end).
+        { "Int32 array longer than the stream", WithExtra(Of(PrimitiveArray, 900, 12, Int32, 1, 2)), $"array length 12 at byte {ExtraAt + 10}" },
+        // Four bytes announced, three left (two and the message end).
+        { "string one byte longer than the stream", WithExtra(Of(ObjectString, 900, (byte)4, (byte)'a', (byte)'b')), $"string length 4 at byte {ExtraAt + 6} runs past its end" },
+        { "stream ends right after a string", WithExtra(Of(ObjectString, 900, "abc"))[..^1], $"stream truncated at byte {ExtraAt + 9}" },
     };
 
     [Fact]
