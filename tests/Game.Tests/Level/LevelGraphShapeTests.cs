@@ -74,7 +74,10 @@ public sealed class LevelGraphShapeTests
 
         var expected = new BBSLevel
         {
-            Moves = 5, Star1 = 10, Star2 = 20, Star3 = 30,
+            Moves = 5,
+            Star1 = 10,
+            Star2 = 20,
+            Star3 = 30,
             Data = { new BBSNumberedLevelCell { row = 2, col = 3, number = 300, type = BBSCellType.BRICK } },
         };
         // The fixture itself is checked by the independent decoder first.
@@ -103,7 +106,10 @@ public sealed class LevelGraphShapeTests
 
         var expected = new BBSLevel
         {
-            Moves = 5, Star1 = 10, Star2 = 20, Star3 = 30,
+            Moves = 5,
+            Star1 = 10,
+            Star2 = 20,
+            Star3 = 30,
             Data =
             {
                 new BBSNumberedLevelCell { row = 0, col = 1, number = 8, type = BBSCellType.BRICK },
