@@ -49,6 +49,15 @@ public sealed class VolleyGrowthTests
     [Fact]
     public void A_volley_larger_than_any_before_allocates_nothing_while_it_flies()
     {
+        // The fewest bytes of three rounds, each on a host of its own: a steady allocation shows in every
+        // round, a one-off of the runtime's (a method moving to its optimised code mid-volley) does not.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++) least = Math.Min(least, BytesWhileTheLargerVolleyFlies());
+        Assert.Equal(0L, least);
+    }
+
+    private static long BytesWhileTheLargerVolleyFlies()
+    {
         var host = new HeadlessHost();
         GameContent.Register(host);
         // A tall panel: every ball of a 70-ball volley is launched and in the air before the first comes down.
@@ -94,6 +103,6 @@ public sealed class VolleyGrowthTests
         Assert.True(looked);
         Assert.Equal(2, floor.Ended);
         Assert.Equal(103, floor.Landed);
-        Assert.Equal(0L, bytes);
+        return bytes;
     }
 }

@@ -121,6 +121,7 @@ public sealed class NrbfRecordsTests
         { "objects nested as deep as the reader allows", Nested(65), false },
         { "a string of 200 bytes, its length in two prefix bytes", Of(ObjectString, 990, new string('x', 200)), true },
         { "a class with no members", Of(Class, 900, "Empty", 0, 2), true },
+        { "a system class with no members, the last record", Of(SystemClass, 900, "Empty", 0), true },
         {
             "class members of the primitive types whose values have no fixed size",
             Of(Class, 900, "Texts", 2, "d", "c", BtPrimitive, BtPrimitive, Decimal, Char, 2, "-1.25", new byte[] { 0xC3, 0xA9 }),
@@ -206,6 +207,9 @@ public sealed class NrbfRecordsTests
         // Four bytes announced, three left (two and the message end).
         { "string one byte longer than the stream", WithExtra(Of(ObjectString, 900, (byte)4, (byte)'a', (byte)'b')), $"string length 4 at byte {ExtraAt + 6} runs past its end" },
         { "stream ends right after a string", WithExtra(Of(ObjectString, 900, "abc"))[..^1], $"stream truncated at byte {ExtraAt + 9}" },
+        { "stream ends right after a primitive array", WithExtra(Of(PrimitiveArray, 900, 2, Int32, 1, 2))[..^1], $"stream truncated at byte {ExtraAt + 18}" },
+        // Two members need at least four bytes; one is left.
+        { "two members with one byte left", WithExtra(Of(SystemClass, 900, "X", 2)), $"member count 2 at byte {ExtraAt + 7}" },
     };
 
     [Fact]
