@@ -141,13 +141,16 @@ public sealed class RulesInPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_numbers_of_blocks_triangles_pickups_and_bombs_show_as_soon_as_the_board_is_built()
+    public void The_numbers_and_colours_of_blocks_triangles_pickups_and_bombs_show_as_soon_as_the_board_is_built()
     {
         var board = new RulesBoard(Host, ["9 . . . . . .", "7 t4 M3 B5 . . ."]);
         Assert.Equal("7", Shown(board.Cell<MBNumberedBlock>(0, 0).skillText));
         Assert.Equal("4", Shown(board.Cell<MBNumberedTri>(0, 1).skillText));
         Assert.Equal("3", Shown(board.Cell<MBMoreBalls>(0, 2).CountText));
         Assert.Equal("5", Shown(board.Cell<MBBombCell>(0, 3).Number));
+        // A pickup's burst is told its colour when it is set up, and takes that of its count.
+        var pickup = board.Cell<MBMoreBalls>(0, 2);
+        Assert.Equal(pickup.CountText!.Color, pickup.PartiSys!.StartColor);
     }
 
     [Fact]
