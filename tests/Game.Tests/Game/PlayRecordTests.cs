@@ -1,0 +1,76 @@
+using System.Text.RegularExpressions;
+
+namespace Carom.Game.Tests.Game;
+
+/// <summary>What the level tool reports of a played level: its result line, and the trace line of each volley.</summary>
+[Collection(ServicesCollection.Name)]
+public sealed partial class PlayRecordTests : IDisposable
+{
+    private readonly GameHost _g = new();
+
+    public void Dispose() => _g.Dispose();
+
+    public static TheoryData<string, LevelPlayResult, bool, string> Lines => new()
+    {
+        {
+            "every field in order, seconds rounded",
+            new LevelPlayResult
+            {
+                Won = true, MovesUsed = 3, Moves = 20, Score = 150, Stars = 2, Volleys = 3, BallsMax = 4, LastChances = 1,
+                GameSeconds = 12.3, WallSeconds = 1.23456,
+            },
+            true,
+            "{\"won\":true,\"moves_used\":3,\"moves\":20,\"score\":150,\"stars\":2,\"volleys\":3,\"balls_max\":4,"
+            + "\"last_chances\":1,\"game_seconds\":12.3,\"wall_seconds\":1.2346}"
+        },
+        {
+            "a failed run without wall seconds: the error is the last field",
+            new LevelPlayResult { Moves = 5, GameSeconds = 7, WallSeconds = 3, Error = "the board stayed settling for 120 s" },
+            false,
+            "{\"won\":false,\"moves_used\":0,\"moves\":5,\"score\":0,\"stars\":0,\"volleys\":0,\"balls_max\":0,"
+            + "\"last_chances\":0,\"game_seconds\":7.0,\"error\":\"the board stayed settling for 120 s\"}"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void A_result_is_one_json_line(string why, LevelPlayResult result, bool withWallSeconds, string line)
+    {
+        Assert.True(line == result.ToJson(withWallSeconds), why + ": " + result.ToJson(withWallSeconds));
+        Assert.Equal(result.Error == null, result.Ended);
+    }
+
+    [GeneratedRegex("^\\{\"volley\":1,\"balls\":1,\"seconds\":[0-9]+(\\.[0-9]{1,2})?,\"moves_left\":2,\"score\":10,\"bricks\":0\\}$")]
+    private static partial Regex FirstVolley();
+
+    [Fact]
+    public void A_one_brick_level_won_at_the_first_volley_is_reported_with_its_one_trace_line()
+    {
+        var trace = new StringWriter();
+        var result = LevelPlay.Run(_g.Host, LevelRun.Level(3, (0, 3, 1)), new LevelPlayOptions { Trace = trace });
+
+        Assert.Null(result.Error);
+        // Ten points against thresholds of 10, 20 and 30: one star.
+        Assert.Equal((true, 1, 3, 10, 1, 1, 1, 0), (result.Won, result.MovesUsed, result.Moves, result.Score, result.Stars, result.Volleys, result.BallsMax, result.LastChances));
+        // The volley, then the win show of 3.4 s: more than that in game time, less than a volley's cap.
+        Assert.InRange(result.GameSeconds, 3.4, 30);
+        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Matches(FirstVolley(), Assert.Single(lines));
+    }
+
+    public static TheoryData<string, int, int, int, int> Losses => new()
+    {
+        // last chances answered, moves each, then: volleys shot, out-of-moves requests
+        { "no last chance: one volley, one request", 0, 4, 1, 1 },
+        { "one last chance of two moves: three volleys, a second request refused", 1, 2, 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void A_level_that_runs_out_of_moves_is_reported_lost_with_no_stars(string why, int lastChances, int moves, int volleys, int requests)
+    {
+        var result = LevelPlay.Run(_g.Host, LevelRun.Level(1, (4, 3, 900)), new LevelPlayOptions { LastChances = lastChances, LastChanceMoves = moves });
+        Assert.True(result.Error == null, why + ": " + result.Error);
+        Assert.Equal((false, 0, volleys, volleys, requests), (result.Won, result.Stars, result.MovesUsed, result.Volleys, result.LastChances));
+    }
+}
