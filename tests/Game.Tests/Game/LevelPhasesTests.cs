@@ -1,0 +1,211 @@
+using System.Numerics;
+using Core;
+
+namespace Carom.Game.Tests.Game;
+
+/// <summary>
+/// What the level shows and plays in each phase of its turn loop, in the real game scene: the aiming surface,
+/// the bottom bar's two panels, the fast button, the sounds, the win show, the back key and the end of the scene.
+/// </summary>
+[Collection(ServicesCollection.Name)]
+public sealed class LevelPhasesTests : IDisposable
+{
+    private readonly GameHost _g = new();
+    private readonly LevelRun _run;
+    private readonly SoundRecorder _sounds = new();
+
+    public LevelPhasesTests()
+    {
+        _run = new LevelRun(_g.Host);
+        // The game's sound player lives beside the scenes, as the start-up leaves it; every voice free.
+        _g.Host.Templates.Load(GameContent.GAME_EFFECTS_PATH)!.Instantiate().DontDestroyOnLoad();
+        _g.Host.RunSeconds(2);
+        _g.Host.Audio.Backend = _sounds;
+    }
+
+    public void Dispose() => _g.Dispose();
+
+    private GameBoardMB Board => _run.Board;
+
+    private sealed class SoundRecorder : IAudioBackend
+    {
+        public readonly List<string> Played = new();
+        public bool IsAvailable => true;
+        public void Prepare(AudioClip clip) { }
+        public void Play(AudioClip clip, float volume) => Played.Add(clip.Name);
+        public void SetPaused(bool paused) { }
+        public void Dispose() { }
+    }
+
+    private int Plays(string effect) => _sounds.Played.Count(p => p == GameContent.GameEffectsClips[effect]);
+
+    /// <summary>(aiming surface on, boost panel taking presses, fall button taking presses)</summary>
+    private (bool surface, bool boosts, bool fall) Controls =>
+        (Board.TargetSurface!.IsEnabled, _run.Hud.boosts_hud!.Accepting, _run.Hud.OnPlayHud!.Accepting);
+
+    [Fact]
+    public void Aiming_takes_the_boosts_a_volley_takes_the_fall_button_and_the_next_move_gives_the_boosts_back()
+    {
+        _run.Start(LevelRun.Level(5, (3, 0, 90), (3, 6, 90)), new LevelPlayCB());
+        Assert.Equal(1, Plays("StartLevel"));
+        Assert.False(Board.FastBtn!.ActiveSelf);
+        Assert.False(Board.failed_txt!.GameObject.ActiveSelf);
+        Assert.Equal((true, true, false), Controls);
+
+        _run.Shoot(_run.Launch + new Vector2(0.5f, 4));
+        Assert.Equal((false, false, true), Controls);
+
+        _run.WaitFor(GameBoardMB.LevelState.AIMING);
+        Assert.Equal((true, true, false), Controls);
+    }
+
+    public static TheoryData<string, bool> Ends => new()
+    {
+        { "won", true },
+        { "lost", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void At_the_end_of_a_level_nothing_takes_a_press_its_sound_plays_and_the_back_key_waits(string why, bool win)
+    {
+        var cb = new LevelPlayCB();
+        _run.Start(LevelRun.Level(1, (0, 3, win ? 1 : 90)), cb);
+        _run.ShootAndSettle(_run.CellCentre(0, 3));
+
+        Assert.True(Board.State == (win ? GameBoardMB.LevelState.WON : GameBoardMB.LevelState.LOST), why);
+        Assert.Equal((false, false, false), Controls);
+        Assert.Equal(1, Plays(win ? "WinLevel" : "LevelFailed"));
+        Assert.Equal(0, Plays(win ? "LevelFailed" : "WinLevel"));
+        _g.Host.Key(Key.Escape);
+        _g.Host.RunFrames(2);
+        Assert.Equal(0, cb.BackPresses);
+    }
+
+    [Fact]
+    public void The_win_takes_the_board_apart_and_lets_eight_fireworks_go_off_over_its_upper_part()
+    {
+        var cb = new LevelPlayCB();
+        var level = LevelRun.Level(3, (0, 3, 1));
+        level.Data.Add(new BBSPingpongCell { row = 1, col = 0 });
+        _run.Start(level, cb);
+        var rest = LevelRun.InScene<MBPingpong>(_g.Host);
+        _run.ShootAndSettle(_run.CellCentre(0, 3));
+        Assert.True(rest.IsDestroying);
+
+        _g.Host.RunSeconds(2.5);
+        var fireworks = Board.Transform.Children.Select(t => t.GameObject.GetComponent<ParticleSystem>()).OfType<ParticleSystem>().ToList();
+        Assert.Equal(8, fireworks.Count);
+        float w = Board.BoardSize.X;
+        Assert.All(fireworks, f =>
+        {
+            var p = f.Transform.LocalPosition;
+            Assert.InRange(p.X, -0.45f * w, 0.45f * w);
+            Assert.InRange(p.Y, 0f, 0.4f * w);
+            Assert.Contains(f.StartColor, DataCenter.Instance.colors);
+        });
+        // Spread over the upper part, not all in one spot.
+        Assert.True(fireworks.Select(f => f.Transform.LocalPosition.X).Distinct().Count() > 4);
+        Assert.Contains(fireworks.Select(f => f.Transform.LocalPosition.X), x => x < 0);
+        Assert.True(fireworks.Max(f => f.Transform.LocalPosition.Y) > 0.2f * w);
+        _run.WaitUntil(() => cb.Ended, 5);
+    }
+
+    [Fact]
+    public void A_strong_ball_boost_lasts_one_volley_only()
+    {
+        BoostsManager.Instance.GiveBoosts(EBoost.STRONG_BALL, 1);
+        _run.Start(LevelRun.Level(3, (3, 0, 90), (3, 6, 90)), new LevelPlayCB());
+        _run.ClickBoost(b => b.StrongBallBtn);
+        Assert.Equal(BoostsManager.STRONG_BALL_HIT_POINT, Board.BallsManger!.StrongSkill);
+        _run.ShootAndSettle(_run.Launch + new Vector2(0.5f, 4));
+        Assert.Equal(0, Board.BallsManger.StrongSkill);
+    }
+
+    [Fact]
+    public void A_shock_that_clears_the_board_ends_the_level_without_giving_aiming_back()
+    {
+        BoostsManager.Instance.GiveBoosts(EBoost.ELECTRIC_SHOCK, 1);
+        _run.Start(LevelRun.Level(5, (0, 3, 9)), new LevelPlayCB());
+        _run.ClickBoost(b => b.ElectricShockBtn);
+        Assert.False(_run.Hud.boosts_hud!.Accepting);
+        _run.WaitFor(GameBoardMB.LevelState.WON, 10);
+        _g.Host.RunFrames(5);
+        Assert.Equal(GameBoardMB.LevelState.WON, Board.State);
+        Assert.False(Board.TargetSurface!.IsEnabled);
+    }
+
+    [Fact]
+    public void After_a_shock_that_leaves_bricks_the_boosts_take_presses_again()
+    {
+        BoostsManager.Instance.GiveBoosts(EBoost.ELECTRIC_SHOCK, 1);
+        _run.Start(LevelRun.Level(5, (0, 0, 9), (0, 2, 9), (0, 4, 9), (0, 6, 9)), new LevelPlayCB());
+        _run.ClickBoost(b => b.ElectricShockBtn);
+        Assert.False(_run.Hud.boosts_hud!.Accepting);
+        _run.WaitFor(GameBoardMB.LevelState.AIMING, 10);
+        Assert.Equal((true, true, false), Controls);
+    }
+
+    [Fact]
+    public void The_more_balls_boost_and_a_ping_pong_floor_bounce_play_their_sounds()
+    {
+        BoostsManager.Instance.GiveBoosts(EBoost.MORE_BALLS, 1);
+        var level = LevelRun.Level(5, (3, 3, 90));
+        level.Data.Add(new BBSPingpongCell { row = 0, col = 3 });
+        _run.Start(level, new LevelPlayCB());
+        _run.ClickBoost(b => b.MoreBallsBtn);
+        Assert.Equal(1, Plays("MoreBalls"));
+
+        int before = Plays("Pingpong");
+        _run.ShootAndSettle(_run.CellCentre(3, 3) + new Vector2(0.05f, 0));
+        // Each of the four balls: one sound at the cell, one at its floor bounce.
+        Assert.Equal(8, Plays("Pingpong") - before);
+    }
+
+    [Fact]
+    public void A_ping_pong_ball_bounces_off_the_floor_again_in_the_next_volley()
+    {
+        var level = LevelRun.Level(5, (3, 3, 90));
+        level.Data.Add(new BBSPingpongCell { row = 0, col = 3 });
+        _run.Start(level, new LevelPlayCB());
+        int touches = 0;
+        LevelRun.InScene<MBBottomWall>(_g.Host).OnCollisionDetected += _ => touches++;
+        _run.ShootAndSettle(_run.CellCentre(3, 3) + new Vector2(0.05f, 0));
+        _run.ShootAndSettle(_run.CellCentre(3, 3) + new Vector2(0.05f, 0));
+        Assert.Equal(4, touches);
+    }
+
+    [Fact]
+    public void The_combo_of_destroyed_bricks_starts_again_with_every_volley()
+    {
+        // The bomb takes both of its neighbours (10 + 10); the next volley's single brick is worth 10 again, not 20.
+        var level = LevelRun.Level(5, (0, 2, 1), (0, 4, 1), (2, 0, 1), (5, 6, 90));
+        level.Data.Add(new BBSBombCell { row = 0, col = 3, number = 1 });
+        _run.Start(level, new LevelPlayCB());
+        _run.ShootAndSettle(_run.Launch + new Vector2(0, 4));
+        Assert.Equal(20, Board.Scoring!.GetScore());
+        _run.ShootAndSettle(_run.CellCentre(2, 0));
+        Assert.Equal(30, Board.Scoring.GetScore());
+    }
+
+    [Fact]
+    public void Leaving_the_scene_during_the_end_show_frees_the_pop_ups()
+    {
+        _run.Start(LevelRun.Level(3, (0, 3, 1)), new LevelPlayCB());
+        _run.ShootAndSettle(_run.CellCentre(0, 3));
+        Assert.True(PopupManager.Instance.BlockedMode);
+        _g.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _g.Host.RunFrames(2);
+        Assert.False(PopupManager.Instance.BlockedMode);
+    }
+
+    [Fact]
+    public void The_board_keeps_the_upper_bar_s_height_free_in_world_units()
+    {
+        _run.Start(LevelRun.Level(3, (0, 3, 5)), new LevelPlayCB());
+        float ppu = Camera.Main(_g.Host)!.PixelsPerUnit;
+        var top = LevelRun.InScene<MBTopBar>(_g.Host);
+        Assert.True(top.ScreenHeight > 0);
+        Assert.Equal(top.ScreenHeight / ppu, Board.margin_from_top, 3);
+    }
+}
