@@ -208,4 +208,70 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.True(top.ScreenHeight > 0);
         Assert.Equal(top.ScreenHeight / ppu, Board.margin_from_top, 3);
     }
+
+    [Fact]
+    public void The_fall_button_brings_a_long_volley_down_at_once_and_the_next_volley_hits_again()
+    {
+        var level = LevelRun.Level(5, (5, 0, 90), (5, 6, 90), (6, 3, 3));
+        level.Data.Add(new BBSNumberedLevelCell { row = 0, col = 3, number = 120, type = BBSCellType.MORE_BALLS });
+        _run.Start(level, new LevelPlayCB());
+        // The pickup makes the next volley 121 balls, which take six seconds to leave.
+        _run.ShootAndSettle(_run.Launch + new Vector2(0.05f, 4f));
+        _run.Shoot(_run.Launch + new Vector2(3f, 4f));
+        _g.Host.RunSeconds(0.5);
+        _run.ClickFall();
+        Assert.False(_run.Hud.OnPlayHud!.Accepting);
+        _run.WaitFor(GameBoardMB.LevelState.AIMING, 2);
+        Assert.True(Board.BallsManger!.BallsShooted < 121, "every ball left before the fall");
+
+        // The fall is over: the rules count hits again.
+        _run.ShootAndSettle(_run.CellCentre(6, 3));
+        int left = -1;
+        Board.Grid!.GetItem(6, 3)?.Accept(new NumberdCellVisitor(n => left = n.Number, true));
+        Assert.True(left < 3, "the brick took no hit");
+    }
+
+    [Fact]
+    public void The_ball_count_follows_the_launch_point_to_where_the_first_ball_landed()
+    {
+        _run.Start(LevelRun.Level(5, (5, 0, 90)), new LevelPlayCB());
+        var text = Board.balls_count_txt!.Transform;
+        float before = Board.LaunchPoint.X;
+        Assert.Equal(before, text.Position.X, 2);
+        _run.ShootAndSettle(_run.Launch + new Vector2(2.5f, 4f));
+        Assert.NotEqual(before, Board.LaunchPoint.X, 1);
+        _g.Host.RunSeconds(1.1);
+        Assert.Equal(Board.LaunchPoint.X, text.Position.X, 2);
+    }
+
+    [Fact]
+    public void The_next_move_shines_again_one_second_after_aiming_is_given_back_then_three_and_four_seconds_in()
+    {
+        _run.Start(LevelRun.Level(5, (3, 3, 40)), new LevelPlayCB());
+        var shining = LevelRun.InScene<MBNumberedBlock>(_g.Host).shining!;
+        _run.ShootAndSettle(_run.Launch + new Vector2(-3f, 4f));
+        var starts = new List<double>();
+        double t0 = _g.Host.Time.TimeAsDouble;
+        bool was = false;
+        while (_g.Host.Time.TimeAsDouble - t0 < 6.5)
+        {
+            _g.Host.RunFrames(1);
+            bool now = shining.IsInState(CellAnimations.SHINING) && shining.StateTime < 0.05f;
+            if (now && !was) starts.Add(Math.Round(_g.Host.Time.TimeAsDouble - t0));
+            was = now;
+        }
+        Assert.Equal([1.0, 3.0, 4.0], starts);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 7)]
+    public void The_test_mode_control_leaves_one_move(bool testMode, int moves)
+    {
+        _run.Start(LevelRun.Level(7, (3, 3, 40)), new LevelPlayCB());
+        CurrentSessionData.instance.IsInTestMode = testMode;
+        Board.TakeAllMovesTest();
+        Assert.Equal(moves, Board.Moves);
+        Assert.Equal(moves.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelRun.InScene<MBTopBar>(_g.Host).MoveTxt!.Text);
+    }
 }
