@@ -71,9 +71,16 @@ public sealed class LevelPhasesTests : IDisposable
     {
         var cb = new LevelPlayCB();
         _run.Start(LevelRun.Level(1, (0, 3, win ? 1 : 90)), cb);
-        _run.ShootAndSettle(_run.CellCentre(0, 3));
+        _run.Shoot(_run.CellCentre(0, 3));
+        // A message that comes up while the volley flies is taken away by the end.
+        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+        MsgPopUp.Instance.PushMessage("t", "m", null);
+        _g.Host.RunFrames(1);
+        Assert.True(PopupManager.Instance.HasPopUp);
+        _run.WaitUntil(() => Board.State is GameBoardMB.LevelState.WON or GameBoardMB.LevelState.LOST);
 
         Assert.True(Board.State == (win ? GameBoardMB.LevelState.WON : GameBoardMB.LevelState.LOST), why);
+        Assert.False(PopupManager.Instance.HasPopUp);
         Assert.Equal((false, false, false), Controls);
         Assert.Equal(1, Plays(win ? "WinLevel" : "LevelFailed"));
         Assert.Equal(0, Plays(win ? "LevelFailed" : "WinLevel"));
@@ -273,5 +280,39 @@ public sealed class LevelPhasesTests : IDisposable
         Board.TakeAllMovesTest();
         Assert.Equal(moves, Board.Moves);
         Assert.Equal(moves.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelRun.InScene<MBTopBar>(_g.Host).MoveTxt!.Text);
+    }
+
+    [Fact]
+    public void The_ball_count_stands_just_above_the_launch_point_and_counts_the_balls_a_pickup_adds()
+    {
+        var level = LevelRun.Level(5, (5, 0, 90));
+        level.Data.Add(new BBSNumberedLevelCell { row = 0, col = 3, number = 2, type = BBSCellType.MORE_BALLS });
+        _run.Start(level, new LevelPlayCB());
+        var text = Board.balls_count_txt!;
+        float above = Board.Transform.InverseTransformPoint(text.Transform.Position).Y - _run.Launch.Y;
+        // The ball's radius and a 0.3 gap.
+        Assert.InRange(above, 0.3f, 1f);
+        Assert.Equal("X1", text.Text);
+        _run.ShootAndSettle(_run.Launch + new Vector2(0.05f, 4f));
+        _g.Host.RunSeconds(1.6);
+        Assert.Equal("X3", text.Text);
+    }
+
+    [Fact]
+    public void The_board_starts_below_the_panel_and_rises_into_view()
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(5, (0, 3, 5), (19, 3, 5)));
+        gd.LevelIdx = 1;
+        gd.BallsCount = 0;
+        gd.GameCb = new LevelPlayCB();
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        _g.Host.RunFrames(1);
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        var top_row = board.cell_container!.Transform.Children[^1];
+        // Twenty rows: the whole stack, up to half a row above row 19's centre, starts below the panel's bottom edge (-6.55).
+        float top = board.Transform.InverseTransformPoint(top_row.Position).Y + 0.5f;
+        Assert.True(top < -6.5f, "top of the stack at " + top);
     }
 }
