@@ -315,4 +315,34 @@ public sealed class LevelPhasesTests : IDisposable
         float top = board.Transform.InverseTransformPoint(top_row.Position).Y + 0.5f;
         Assert.True(top < -6.5f, "top of the stack at " + top);
     }
+
+    [Fact]
+    public void Without_a_callback_a_level_out_of_moves_is_lost_at_once()
+    {
+        _run.Start(LevelRun.Level(1, (0, 3, 90)), null!);
+        _run.ShootAndSettle(_run.CellCentre(0, 3));
+        Assert.Equal(GameBoardMB.LevelState.LOST, Board.State);
+        Assert.Equal(1, Board.OutOfMovesCalled);
+        // The loss animation ends with nobody to tell.
+        _g.Host.RunSeconds(4);
+        Assert.False(PopupManager.Instance.BlockedMode);
+    }
+
+    [Fact]
+    public void A_game_scene_without_a_level_says_so_and_builds_nothing()
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = null;
+        gd.GameCb = new LevelPlayCB();
+        var lines = new List<(LogLevel, string)>();
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+        {
+            _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+            _g.Host.RunFrames(3);
+        }
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        Assert.Contains((LogLevel.Error, "the game board is missing its level, container, ball or aiming surface"), lines);
+        Assert.Equal(GameBoardMB.LevelState.BUILDING, board.State);
+        Assert.Null(board.Grid);
+    }
 }
