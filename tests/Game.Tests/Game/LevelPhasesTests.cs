@@ -50,6 +50,8 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.Equal(1, Plays("StartLevel"));
         Assert.False(Board.FastBtn!.ActiveSelf);
         Assert.False(Board.failed_txt!.GameObject.ActiveSelf);
+        // Only the first level shows the teaching hand.
+        Assert.False(Board.hand!.ActiveSelf);
         Assert.Equal((true, true, false), Controls);
 
         _run.Shoot(_run.Launch + new Vector2(0.5f, 4));

@@ -114,4 +114,14 @@ public sealed class HudDetailsTests
         Assert.True(k.Magic.GameObject.ActiveSelf);
         Assert.Equal(MBMagicTime.TEXT_IN, k.Magic.Animator!.CurrentStateName);
     }
+
+    [Fact]
+    public void The_fast_button_shows_the_doubled_speed_as_it_appears()
+    {
+        using var k = new HudKit();
+        k.Fast!.Show();
+        Assert.Equal("x2", k.Fast.SpeedTxt!.Text);
+        k.Fast.Hide();
+        Assert.Equal(1f, k.Host.Time.TimeScale);
+    }
 }
