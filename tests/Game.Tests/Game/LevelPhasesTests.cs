@@ -347,4 +347,19 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.Equal(GameBoardMB.LevelState.BUILDING, board.State);
         Assert.Null(board.Grid);
     }
+
+    [Fact]
+    public void A_collected_pickup_flies_to_the_ball_count()
+    {
+        var level = LevelRun.Level(5, (5, 0, 90));
+        level.Data.Add(new BBSNumberedLevelCell { row = 1, col = 3, number = 2, type = BBSCellType.MORE_BALLS });
+        _run.Start(level, new LevelPlayCB());
+        var pickup = LevelRun.InScene<MBMoreBalls>(_g.Host);
+        var count = Board.balls_count_txt!.Transform.Position;
+        _run.Shoot(_run.Launch + new Vector2(0.05f, 4f));
+        _run.WaitUntil(() => pickup.IsCollected, 5);
+        _run.WaitUntil(() => !pickup.IsFlying, 5);
+        Assert.True(Vector2.Distance(new Vector2(count.X, count.Y), new Vector2(pickup.Transform.Position.X, pickup.Transform.Position.Y)) < 0.05f,
+            $"landed at {pickup.Transform.Position}, the count is at {count}");
+    }
 }
