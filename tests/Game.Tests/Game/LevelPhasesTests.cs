@@ -362,4 +362,34 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(count.X, count.Y), new Vector2(pickup.Transform.Position.X, pickup.Transform.Position.Y)) < 0.05f,
             $"landed at {pickup.Transform.Position}, the count is at {count}");
     }
+
+    [Fact]
+    public void A_ghost_ball_is_an_ordinary_ball_again_when_its_volley_is_over()
+    {
+        var level = LevelRun.Level(5, (3, 3, 90));
+        level.Data.Add(new BBSGhostCell { row = 0, col = 3 });
+        _run.Start(level, new LevelPlayCB());
+        var ball = Board.BallsManger!.Balls[0].GetComponent<MBRegualrBall>()!;
+        _run.Shoot(_run.Launch + new Vector2(0.05f, 4f));
+        _run.WaitUntil(() => ball.isGhost(), 5);
+        _run.WaitFor(GameBoardMB.LevelState.AIMING);
+        Assert.False(ball.isGhost());
+    }
+
+    [Fact]
+    public void While_the_last_chance_is_asked_the_fall_button_takes_no_press()
+    {
+        _run.Start(LevelRun.Level(1, (3, 0, 90), (3, 6, 90)), new SilentCB());
+        _run.Shoot(_run.Launch + new Vector2(0.5f, 4));
+        _run.WaitFor(GameBoardMB.LevelState.OUT_OF_MOVES);
+        Assert.Equal((false, false, false), Controls);
+    }
+
+    private sealed class SilentCB : IGameCB
+    {
+        public void BackPressed() { }
+        public void GameWon(int stars, int score) { }
+        public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time) { }
+        public void GameLoose() { }
+    }
 }
