@@ -46,6 +46,8 @@ public sealed partial class PlayRecordTests : IDisposable
     [Fact]
     public void A_one_brick_level_won_at_the_first_volley_is_reported_with_its_one_trace_line()
     {
+        // The host has been running for a while already: the run's own game time is what counts.
+        _g.Host.RunSeconds(40);
         var trace = new StringWriter();
         var result = LevelPlay.Run(_g.Host, LevelRun.Level(3, (0, 3, 1)), new LevelPlayOptions { Trace = trace });
 
@@ -56,6 +58,9 @@ public sealed partial class PlayRecordTests : IDisposable
         Assert.InRange(result.GameSeconds, 3.4, 30);
         var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Matches(FirstVolley(), Assert.Single(lines));
+        // The volley itself: up to the brick and back, well under the whole run.
+        double seconds = double.Parse(Regex.Match(lines[0], "\"seconds\":([0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0.1, 3);
     }
 
     public static TheoryData<string, int, int, int, int> Losses => new()
