@@ -116,6 +116,9 @@ public sealed class LevelPhasesTests : IDisposable
         // Spread over the upper part, not all in one spot.
         Assert.True(fireworks.Select(f => f.Transform.LocalPosition.X).Distinct().Count() > 4);
         Assert.Contains(fireworks.Select(f => f.Transform.LocalPosition.X), x => x < 0);
+        Assert.Contains(fireworks.Select(f => f.Transform.LocalPosition.X), x => x > 0.1f * w);
+        // The early ones are over by now; the last ones still burn.
+        Assert.Contains(fireworks, f => f.Alive);
         Assert.True(fireworks.Max(f => f.Transform.LocalPosition.Y) > 0.2f * w);
         _run.WaitUntil(() => cb.Ended, 5);
     }

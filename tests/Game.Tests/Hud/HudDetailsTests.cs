@@ -70,12 +70,16 @@ public sealed class HudDetailsTests
     }
 
     [Theory]
-    [InlineData(100f, 100f)]
-    [InlineData(-20f, 0f)]
-    [InlineData(0f, 0f)]
-    public void The_bottom_bar_rides_that_many_pixels_above_the_screen_s_bottom(float inset, float lifted)
+    [InlineData(720, 1280, 100f, 100f)]
+    [InlineData(720, 1280, -20f, 0f)]
+    [InlineData(720, 1280, 0f, 0f)]
+    // A screen half as large again as the layout's: the canvas scales by 1.5, the lift stays in screen pixels.
+    [InlineData(1080, 1920, 90f, 90f)]
+    public void The_bottom_bar_rides_that_many_pixels_above_the_screen_s_bottom(int width, int height, float inset, float lifted)
     {
         using var k = new HudKit();
+        k.Host.Screen.SetSize(width, height);
+        k.Host.RunFrames(1);
         float bottom = k.Bottom!.Bar!.ScreenRect.Y + k.Bottom.Bar.ScreenRect.H;
         k.Bottom.SetBottomInset(inset);
         k.Host.RunFrames(1);
