@@ -115,5 +115,9 @@ public sealed class PlayDriverTests : IDisposable
         Assert.Equal((1, 1), (mids, shows));
         Assert.InRange(mid - volley, 0.5, 0.56);
         Assert.InRange(show - won, 1.8, 1.86);
+        // Finished is final: the end time stays.
+        double end = driver.EndTime;
+        _g.Host.RunFrames(50);
+        Assert.Equal(end, driver.EndTime);
     }
 }

@@ -78,4 +78,32 @@ public sealed partial class PlayRecordTests : IDisposable
         Assert.True(result.Error == null, why + ": " + result.Error);
         Assert.Equal((false, 0, volleys, volleys, requests), (result.Won, result.Stars, result.MovesUsed, result.Volleys, result.LastChances));
     }
+
+    [Fact]
+    public void On_the_first_level_the_driver_follows_the_lesson_and_the_level_goes_on()
+    {
+        var result = LevelPlay.Run(_g.Host, LevelRun.Level(3, (0, 0, 1), (0, 3, 1), (0, 6, 1)), new LevelPlayOptions { LevelIdx = 0 });
+        Assert.True(result.Error == null, result.Error);
+        Assert.InRange(result.Volleys, 1, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tool_s_callback_keeps_the_first_result_it_is_told(bool wonFirst)
+    {
+        var cb = new LevelPlayCB();
+        if (wonFirst)
+        {
+            cb.GameWon(2, 50);
+            cb.GameLoose();
+        }
+        else
+        {
+            cb.GameLoose();
+            cb.GameWon(3, 90);
+        }
+        Assert.True(cb.Ended);
+        Assert.Equal((wonFirst, wonFirst ? 2 : 0, wonFirst ? 50 : 0), (cb.Won, cb.Stars, cb.Score));
+    }
 }
