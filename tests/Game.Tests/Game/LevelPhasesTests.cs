@@ -395,4 +395,21 @@ public sealed class LevelPhasesTests : IDisposable
         public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time) { }
         public void GameLoose() { }
     }
+
+    [Fact]
+    public void On_the_first_level_only_the_lesson_s_press_and_drag_shoot()
+    {
+        _run.Start(LevelRun.Level(5, (5, 0, 90)), new LevelPlayCB(), levelIdx: 0);
+        Assert.True(Board.hand!.ActiveSelf);
+        // A shot anywhere else is refused while the lesson runs.
+        _run.Shoot(new Vector2(-3f, 2f));
+        _g.Host.RunFrames(2);
+        Assert.Equal((GameBoardMB.LevelState.AIMING, 5), (Board.State, Board.Moves));
+
+        var lesson = (Level1Tutorial)Board.Tutorial!;
+        _g.Host.PointerDown(_run.Screen(lesson.first_point));
+        _g.Host.PointerDrag(_run.Screen(lesson.sec_point));
+        _g.Host.PointerUp(_run.Screen(lesson.sec_point));
+        Assert.Equal((GameBoardMB.LevelState.VOLLEY, 4), (Board.State, Board.Moves));
+    }
 }
