@@ -108,4 +108,19 @@ public sealed class AimBotsTests : IDisposable
         run.Board.Grid!.RemoveCell(1, 3);
         Assert.Null(bot.Aim(run.Board, run.Launch, new FixedRandom(0.5)));
     }
+
+    [Fact]
+    public void The_lowest_brick_bot_passes_over_special_cells_without_a_word()
+    {
+        var level = LevelRun.Level(5, (1, 2, 9));
+        level.Data.Add(new BBSPingpongCell { row = 0, col = 3 });
+        level.Data.Add(new BBSLazerCell { row = 0, col = 5 });
+        var run = new LevelRun(_g.Host).Start(level, new LevelPlayCB());
+        var lines = new List<string>();
+        Vector2? aim;
+        using (Log.Capture((_, m) => lines.Add(m)))
+            aim = new LowestBrickBot().Aim(run.Board, run.Launch, new FixedRandom(0.5));
+        Assert.Empty(lines);
+        Assert.Equal(run.CellCentre(1, 2).Y, aim!.Value.Y, 4);
+    }
 }

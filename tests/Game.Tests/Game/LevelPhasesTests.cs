@@ -235,6 +235,9 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.False(_run.Hud.OnPlayHud!.Accepting);
         _run.WaitFor(GameBoardMB.LevelState.AIMING, 2);
         Assert.True(Board.BallsManger!.BallsShooted < 121, "every ball left before the fall");
+        // The count follows the balls to where the first one came down.
+        _g.Host.RunSeconds(1.1);
+        Assert.Equal(Board.LaunchPoint.X, Board.balls_count_txt!.Transform.Position.X, 2);
 
         // The fall is over: the rules count hits again.
         _run.ShootAndSettle(_run.CellCentre(6, 3));
