@@ -106,4 +106,13 @@ public sealed partial class PlayRecordTests : IDisposable
         Assert.True(cb.Ended);
         Assert.Equal((wonFirst, wonFirst ? 2 : 0, wonFirst ? 50 : 0), (cb.Won, cb.Stars, cb.Score));
     }
+
+    [Fact]
+    public void An_unknown_bot_is_refused_by_name_before_anything_is_loaded()
+    {
+        var e = Assert.Throws<ArgumentException>(() => LevelPlay.Start(_g.Host, LevelRun.Level(3, (0, 3, 1)), new LevelPlayOptions { Aim = "sideways" }));
+        Assert.StartsWith("unknown aim 'sideways'", e.Message);
+        Assert.Equal("options", e.ParamName);
+        Assert.Null(DataCenter.Instance.CurrentGameData.CurrentLevel);
+    }
 }
