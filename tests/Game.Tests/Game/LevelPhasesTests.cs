@@ -145,6 +145,8 @@ public sealed class LevelPhasesTests : IDisposable
         _g.Host.RunFrames(5);
         Assert.Equal(GameBoardMB.LevelState.WON, Board.State);
         Assert.False(Board.TargetSurface!.IsEnabled);
+        // The boost panel, unlocked as the shock ends, goes with the win.
+        Assert.False(_run.Hud.boosts_hud!.Accepting);
     }
 
     [Fact]
@@ -414,5 +416,20 @@ public sealed class LevelPhasesTests : IDisposable
         _g.Host.PointerDrag(_run.Screen(lesson.sec_point));
         _g.Host.PointerUp(_run.Screen(lesson.sec_point));
         Assert.Equal((GameBoardMB.LevelState.VOLLEY, 4), (Board.State, Board.Moves));
+    }
+
+    [Fact]
+    public void A_board_without_its_shock_effect_refuses_the_shock_with_one_line_and_keeps_aiming()
+    {
+        BoostsManager.Instance.GiveBoosts(EBoost.ELECTRIC_SHOCK, 1);
+        _run.Start(LevelRun.Level(5, (0, 0, 9), (0, 6, 9)), new LevelPlayCB());
+        _g.Host.DestroyImmediate(Board.GetComponent<MBElectricShockEffect>()!);
+        var lines = new List<(LogLevel, string)>();
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+            _run.ClickBoost(b => b.ElectricShockBtn);
+        Assert.Contains((LogLevel.Error, "the game board has no electric shock effect"), lines);
+        Assert.Equal(GameBoardMB.LevelState.AIMING, Board.State);
+        Assert.True(Board.TargetSurface!.IsEnabled);
+        Assert.Equal(2, Board.CellsStrategy!.BricksCount);
     }
 }

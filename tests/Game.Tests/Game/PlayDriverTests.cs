@@ -62,10 +62,10 @@ public sealed class PlayDriverTests : IDisposable
     public enum Stall { VolleyCap, BoardState, LastChance }
 
     [Theory]
-    [InlineData(Stall.VolleyCap, "volley 1 over its time cap of 0.3 s")]
-    [InlineData(Stall.BoardState, "the board stayed building for 0.5")]
-    [InlineData(Stall.LastChance, "the last chance was never answered")]
-    public void A_level_that_cannot_go_on_is_reported_with_the_reason(Stall stall, string failure)
+    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.3, "^volley 1 over its time cap of 0\\.3 s$")]
+    [InlineData(Stall.BoardState, GameBoardMB.LevelState.BUILDING, 0.5, "^the board stayed building for 0\\.5[0-9]? s$")]
+    [InlineData(Stall.LastChance, GameBoardMB.LevelState.OUT_OF_MOVES, 1.0, "^the last chance was never answered$")]
+    public void A_level_that_cannot_go_on_is_reported_with_the_reason_once_its_cap_has_passed(Stall stall, GameBoardMB.LevelState state, double cap, string failure)
     {
         _g.Host.Render.Enabled = false;
         _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
@@ -81,9 +81,15 @@ public sealed class PlayDriverTests : IDisposable
                 DataCenter.Instance.CurrentGameData.GameCb = new SilentCB();
                 break;
         }
-        _g.Host.RunUntil(() => driver.Finished, 3000);
-        Assert.StartsWith(failure, driver.Failure);
-        Assert.True(driver.EndTime > driver.StartTime);
+        double since = -1;
+        _g.Host.RunUntil(() =>
+        {
+            if (since < 0 && driver.Board!.State == state) since = _g.Host.Time.TimeAsDouble;
+            return driver.Finished;
+        }, 3000);
+        Assert.Matches(failure, driver.Failure);
+        // Reported only once the state has lasted longer than its cap.
+        Assert.True(driver.EndTime - since >= cap, $"reported {driver.EndTime - since} s into the state");
     }
 
     private sealed class SilentCB : IGameCB
