@@ -24,6 +24,13 @@ public sealed partial class PlayRecordTests : IDisposable
             + "\"last_chances\":1,\"game_seconds\":12.3,\"wall_seconds\":1.2346}"
         },
         {
+            "whole seconds keep one decimal",
+            new LevelPlayResult { Won = true, Moves = 1, MovesUsed = 1, Volleys = 1, BallsMax = 1, Stars = 3, Score = 30, GameSeconds = 4, WallSeconds = 2 },
+            true,
+            "{\"won\":true,\"moves_used\":1,\"moves\":1,\"score\":30,\"stars\":3,\"volleys\":1,\"balls_max\":1,"
+            + "\"last_chances\":0,\"game_seconds\":4.0,\"wall_seconds\":2.0}"
+        },
+        {
             "a failed run without wall seconds: the error is the last field",
             new LevelPlayResult { Moves = 5, GameSeconds = 7, WallSeconds = 3, Error = "the board stayed settling for 120 s" },
             false,
@@ -114,5 +121,24 @@ public sealed partial class PlayRecordTests : IDisposable
         Assert.StartsWith("unknown aim 'sideways'", e.Message);
         Assert.Equal("options", e.ParamName);
         Assert.Null(DataCenter.Instance.CurrentGameData.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_volley_that_leaves_bricks_says_how_many_in_its_trace_line()
+    {
+        var trace = new StringWriter();
+        LevelPlay.Run(_g.Host, LevelRun.Level(1, (0, 3, 1), (5, 0, 90)), new LevelPlayOptions { Trace = trace });
+        var first = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+        Assert.Matches("^\\{\"volley\":1,\"balls\":1,\"seconds\":[0-9.]+,\"moves_left\":0,\"score\":10,\"bricks\":1\\}$", first);
+    }
+
+    [Fact]
+    public void A_game_scene_without_a_board_is_reported_rather_than_played()
+    {
+        _g.Host.Scenes.Register(MainFlow.GAME_SCENE, _ => new GameObject("nothing here"));
+        var result = LevelPlay.Run(_g.Host, LevelRun.Level(3, (0, 3, 1)), new LevelPlayOptions());
+        Assert.Equal("the game scene has no board", result.Error);
+        Assert.False(result.Won);
+        Assert.Equal(0, result.Volleys);
     }
 }

@@ -139,6 +139,7 @@ public sealed class BoardFittingTests : IDisposable
         var demo = Open(720, 1280, RulesBoard.Level(["3 . t4 . 5 . t6", "1 2 3 4 5 6 7"]));
         var cells = demo.Matrix.GetAll().Select(i => RulesBoard.GobjOf(i).GetComponent<MBCell>()!).ToList();
         float left_x = demo.left_wall!.Transform.LocalPosition.X;
+        float right_x = demo.right_wall!.Transform.LocalPosition.X;
         int finished = 0;
 
         new FailedTimeRenderer(demo.left_wall, demo.right_wall!).Play(() => finished++);
@@ -152,6 +153,9 @@ public sealed class BoardFittingTests : IDisposable
 
         Assert.Equal(1, finished);
         Assert.Equal(left_x, demo.left_wall.Transform.LocalPosition.X, 4);
+        Assert.Equal(right_x, demo.right_wall.Transform.LocalPosition.X, 4);
+        // While they move the walls pass through cells as triggers.
+        Assert.All(demo.left_wall.GetComponents<BoxCollider>(), b => Assert.True(b.IsTrigger));
     }
 
     [Fact]
