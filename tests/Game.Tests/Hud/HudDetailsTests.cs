@@ -128,4 +128,20 @@ public sealed class HudDetailsTests
         k.Fast.Hide();
         Assert.Equal(1f, k.Host.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_win_show_over_a_board_already_gone_sets_nothing_off_and_still_ends()
+    {
+        using var k = new HudKit();
+        var gone = new GameObject("old_board", k.Host);
+        k.Magic!.UpdateGameBoard(gone, new Vector2(11.926f, 13.1f));
+        gone.Destroy();
+        k.Host.RunFrames(1);
+        int finished = 0;
+        k.Board!.AddComponent<Carom.Game.Tests.Balls.RoutineHost>().StartRoutine(k.Magic.GetAnimation(() => finished++));
+        k.Host.RunSeconds(3.6);
+        Assert.Equal(1, finished);
+        Assert.DoesNotContain(k.Host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(true)),
+            p => p.Transform.Parent?.GameObject == gone);
+    }
 }
