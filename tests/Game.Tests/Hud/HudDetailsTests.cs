@@ -125,8 +125,14 @@ public sealed class HudDetailsTests
         using var k = new HudKit();
         k.Fast!.Show();
         Assert.Equal("x2", k.Fast.SpeedTxt!.Text);
+        // Each show steps the speed up once more, and the label says so.
+        k.Fast.Show();
+        Assert.Equal("x3", k.Fast.SpeedTxt.Text);
         k.Fast.Hide();
         Assert.Equal(1f, k.Host.Time.TimeScale);
+        // The next volley's button starts again from double speed.
+        k.Fast.Show();
+        Assert.Equal("x2", k.Fast.SpeedTxt.Text);
     }
 
     [Fact]
