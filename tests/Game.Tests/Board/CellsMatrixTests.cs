@@ -20,6 +20,13 @@ public sealed class CellsMatrixTests
 
     private static string Positions(IEnumerable<ICellMatrix> items) => string.Join(" ", items.Select(i => i.Row + ":" + i.Col));
 
+    private static string Positions(CellsMatrix.Walk walk)
+    {
+        var seen = new List<ICellMatrix>();
+        foreach (var item in walk) seen.Add(item);
+        return Positions(seen);
+    }
+
     private static string[] Full(int rows, int cols) =>
         Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, cols).Select(c => r + ":" + c)).ToArray();
 
@@ -43,6 +50,17 @@ public sealed class CellsMatrixTests
     {
         var m = Grid(rows, 7, Full(rows, 7));
         Assert.Equal(expected, Positions(m.GetRadiusItems(row, col, r)));
+        Assert.Equal(expected, Positions(m.WalkRadius(row, col, r)));
+    }
+
+    [Fact]
+    public void A_grid_of_no_rows_has_no_square_and_no_rows_to_walk()
+    {
+        var m = Grid(0, 7);
+        Assert.Empty(m.GetRadiusItems(0, 0, 1));
+        Assert.Equal("", Positions(m.WalkRadius(0, 0, 1)));
+        Assert.Equal("", Positions(m.WalkRow(0)));
+        Assert.Empty(m.GetAll());
     }
 
     [Fact]
@@ -59,6 +77,7 @@ public sealed class CellsMatrixTests
         var m = Grid(4, 7, "3:0", "0:6", "0:1", "2:3");
         Assert.Equal("0:1 0:6 2:3 3:0", Positions(m.GetAll()));
         Assert.Equal("0:1 0:6", Positions(m.GetRow(0)));
+        Assert.Equal("0:1 0:6", Positions(m.WalkRow(0)));
         Assert.Equal("", Positions(m.GetRow(1)));
         Assert.True(m.IsRowEmpty(1));
         Assert.False(m.IsRowEmpty(2));
@@ -72,6 +91,7 @@ public sealed class CellsMatrixTests
     {
         var m = Grid(4, 7, Full(4, 7));
         Assert.Empty(m.GetRow(row));
+        Assert.Equal("", Positions(m.WalkRow(row)));
         Assert.True(m.IsRowEmpty(row));
         Assert.False(m.IfRowExist(row));
         Assert.Null(m.GetItem(row, 0));
@@ -137,10 +157,10 @@ public sealed class CellsMatrixTests
         var m = Grid(2, 7, Full(2, 7));
         var row = m.GetRow(0);
         Assert.Equal(7, row.Count());
-        Assert.Throws<NotSupportedException>(() => row.GetEnumerator());
+        Assert.Equal("not supported", Assert.Throws<NotSupportedException>(() => row.GetEnumerator()).Message);
         var e = m.GetAll().GetEnumerator();
         e.MoveNext();
-        Assert.Throws<NotSupportedException>(() => e.Reset());
+        Assert.Equal("not supported", Assert.Throws<NotSupportedException>(() => e.Reset()).Message);
     }
 
     [Fact]
@@ -164,13 +184,18 @@ public sealed class CellsMatrixTests
         Assert.Equal(1, m.GetCount());
     }
 
-    [Fact]
-    public void An_item_outside_the_grid_is_refused_with_a_log_line()
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 7)]
+    [InlineData(1, 7)]
+    [InlineData(-1, 0)]
+    [InlineData(0, -1)]
+    public void An_item_outside_the_grid_is_refused_with_a_log_line(int row, int col)
     {
         var m = Grid(2, 7);
         var lines = new List<string>();
-        using (Log.Capture((_, line) => lines.Add(line))) m.AddCell(Item(2, 0));
-        Assert.Single(lines);
+        using (Log.Capture((_, line) => lines.Add(line))) m.AddCell(Item(row, col));
+        Assert.Equal(["cell " + row + ":" + col + " is outside the board"], lines);
         Assert.Empty(m.GetAll());
         Assert.Equal(0, m.GetCount());
     }

@@ -160,8 +160,80 @@ public sealed class CellsRendererTests : IDisposable
         var empty = new CellsMatrix();
         using (Log.Capture((lvl, line) => lines.Add((lvl, line))))
             new CellsRenderer(new GameObject("c2", _game.Host), empty, null, null, null).Render();
-        Assert.Single(lines);
+        Assert.Equal([(LogLevel.Error, "no current level to build the board from")], lines);
         Assert.Equal(0, empty.GetRowsCount());
+    }
+
+    public enum Fault { EmptyType, UnknownType, NoTriangleTemplate, NoPingpongTemplate, LaserTemplateOfAnotherKind }
+
+    // Each fault spoils the cell at 0:3; the block at 1:0 is built whatever happens.
+    [Theory]
+    [InlineData(Fault.EmptyType, "a numbered cell of type EMPTY cannot be built")]
+    [InlineData(Fault.UnknownType, "cell template for 9 not found")]
+    [InlineData(Fault.NoTriangleTemplate, "cell template for TRBR not found")]
+    [InlineData(Fault.NoPingpongTemplate, "cell template for PINGPONG not found")]
+    [InlineData(Fault.LaserTemplateOfAnotherKind, "cell template for LASER has no MBLaser")]
+    public void A_cell_that_cannot_be_built_is_left_out_with_one_log_line(Fault fault, string line)
+    {
+        if (fault == Fault.LaserTemplateOfAnotherKind)
+            _game.Host.Templates.Register(DataCenter.CELL_PATHS[CellsItemType.LASER], () =>
+            {
+                var go = new GameObject("not a laser");
+                go.AddComponent<MBPingpong>();
+                return go;
+            });
+        // A template the game's content does not register is loaded as nothing.
+        if (fault == Fault.NoTriangleTemplate) DataCenter.Instance.CellGameObjDict[CellsItemType.TRBR] = null;
+        if (fault == Fault.NoPingpongTemplate) DataCenter.Instance.CellGameObjDict[CellsItemType.PINGPONG] = null;
+        IBBSLevelCell spoiled = fault switch
+        {
+            Fault.EmptyType => N(0, 3, 4, BBSCellType.EMPTY),
+            Fault.UnknownType => N(0, 3, 4, (BBSCellType)9),
+            Fault.NoTriangleTemplate => N(0, 3, 4, BBSCellType.TRBR),
+            Fault.NoPingpongTemplate => new BBSPingpongCell { row = 0, col = 3 },
+            _ => new BBSLazerCell { row = 0, col = 3 },
+        };
+        var level = new BBSLevel { Data = { spoiled, N(1, 0, 2, BBSCellType.BRICK) } };
+        var lines = new List<(LogLevel, string)>();
+        GameObject container;
+        CellsMatrix mat;
+        using (Log.Capture((lvl, l) => lines.Add((lvl, l))))
+            (container, mat, _) = BoardKit.Build(_game.Host, level, new RecordingInit());
+        Assert.Equal([(LogLevel.Error, line)], lines);
+        Assert.Equal("1:0=Numbered", BoardKit.Layout(mat));
+        Assert.Equal(0, container.Transform.GetChild(0).ChildCount);
+        Assert.Equal(1, container.Transform.GetChild(1).ChildCount);
+    }
+
+    [Fact]
+    public void A_cell_beyond_column_6_is_not_built()
+    {
+        var level = new BBSLevel { Data = { N(0, 6, 3, BBSCellType.BRICK), N(0, 7, 3, BBSCellType.BRICK), new BBSPingpongCell { row = 1, col = 7 } } };
+        var (container, mat, _) = BoardKit.Build(_game.Host, level, new RecordingInit());
+        Assert.Equal("0:6=Numbered", BoardKit.Layout(mat));
+        Assert.Equal(1, container.Transform.GetChild(0).ChildCount);
+        Assert.Equal(0, container.Transform.GetChild(1).ChildCount);
+    }
+
+    [Fact]
+    public void Rows_are_laid_out_in_the_container_s_own_space_wherever_the_container_is()
+    {
+        var parent = new GameObject("panel", _game.Host);
+        parent.Transform.LocalPosition = new Vector3(3, -4, 0);
+        parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        DataCenter.Instance.CurrentGameData.CurrentLevel = new BBSLevel { Data = { N(0, 0, 3, BBSCellType.BRICK), N(2, 6, 3, BBSCellType.BRICK) } };
+        var container = new GameObject("cells_container", _game.Host);
+        container.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        new CellsRenderer(container, new CellsMatrix(), null, null, null).Render();
+        var rows = container.Transform.Children;
+        for (int r = 0; r < 3; r++)
+        {
+            Assert.Equal(new Vector3(0, 0.5f + 1.1f * r, 0), rows[r].LocalPosition, new Vector3Comparer(1e-4f));
+            Assert.Equal(Vector3.One, rows[r].LocalScale);
+        }
+        // Row 2's block: 2.7 up the container and 5.154 right of its centre, both halved by the panel's scale.
+        var block = rows[2].GetChild(0);
+        Assert.Equal(new Vector3(3 + 5.154f * 0.5f, -4 + 2.7f * 0.5f, 0), block.Position, new Vector3Comparer(1e-3f));
     }
 
     private sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>

@@ -86,6 +86,8 @@ public sealed class AimBotsTests : IDisposable
     [InlineData(1, 0.5, 0f)]
     [InlineData(1, 0.0, -0.4f)]
     [InlineData(0, 1.0, 0.4f)]
+    // A draw past the row's two bricks still lands on row 0's last: the higher rows are never candidates.
+    [InlineData(5, 0.5, 0f)]
     public void The_lowest_brick_bot_aims_at_a_brick_of_the_lowest_row_give_or_take_0_4(int pick, double fraction, float jitter)
     {
         var run = new LevelRun(_g.Host).Start(LevelRun.Level(5, (2, 1, 9), (0, 2, 9), (0, 5, 9), (1, 4, 9)), new LevelPlayCB());
@@ -94,7 +96,7 @@ public sealed class AimBotsTests : IDisposable
         var aim = new LowestBrickBot().Aim(run.Board, run.Launch, new FixedRandom(fraction, pick))!.Value;
         var target = lowest.Single(c => MathF.Abs(c.X + jitter - aim.X) < 1e-4f);
         Assert.Equal(target.Y, aim.Y, 4);
-        Assert.Equal(lowest[pick], target);
+        Assert.Equal(lowest[Math.Min(pick, lowest.Length - 1)], target);
     }
 
     [Fact]
@@ -105,5 +107,20 @@ public sealed class AimBotsTests : IDisposable
         Assert.NotNull(bot.Aim(run.Board, run.Launch, new FixedRandom(0.5)));
         run.Board.Grid!.RemoveCell(1, 3);
         Assert.Null(bot.Aim(run.Board, run.Launch, new FixedRandom(0.5)));
+    }
+
+    [Fact]
+    public void The_lowest_brick_bot_passes_over_special_cells_without_a_word()
+    {
+        var level = LevelRun.Level(5, (1, 2, 9));
+        level.Data.Add(new BBSPingpongCell { row = 0, col = 3 });
+        level.Data.Add(new BBSLazerCell { row = 0, col = 5 });
+        var run = new LevelRun(_g.Host).Start(level, new LevelPlayCB());
+        var lines = new List<string>();
+        Vector2? aim;
+        using (Log.Capture((_, m) => lines.Add(m)))
+            aim = new LowestBrickBot().Aim(run.Board, run.Launch, new FixedRandom(0.5));
+        Assert.Empty(lines);
+        Assert.Equal(run.CellCentre(1, 2).Y, aim!.Value.Y, 4);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Carom.Game.Tests.Game;
 
 /// <summary>The play driver on a level whose volley cannot end: reported, never waited for.</summary>
@@ -25,5 +27,103 @@ public sealed class PlayDriverTests : IDisposable
         var result = LevelPlay.Result(driver, LevelRun.Level(5), 0, driver.Failure);
         Assert.False(result.Won);
         Assert.Contains("\"error\":\"volley 1 has a stuck ball", result.ToJson());
+    }
+
+    /// <summary>A bot that always aims from the launch point along one direction.</summary>
+    private sealed class AlongBot(Vector2 dir) : IAimBot
+    {
+        public string Name => "along";
+        public Vector2? Aim(GameBoardMB board, Vector2 launch, Random rnd) => launch + dir;
+    }
+
+    // From the launch point on the floor's middle: 80 % of the way to a line 0.4 inside the side wall
+    // (x = ±5.563 on the 11.926-wide board), or 6 units, whichever is shorter.
+    [Theory]
+    [InlineData(1f, 0.5f, 4.4505f, 2.2252f)]
+    [InlineData(-1f, 0.5f, -4.4505f, 2.2252f)]
+    [InlineData(0f, 1f, 0f, 6f)]
+    [InlineData(0.2f, 1f, 1.1767f, 5.8835f)]
+    public void The_driver_presses_well_inside_the_board_along_its_bot_s_aim(float x, float y, float dx, float dy)
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (6, 0, 90)), new LevelPlayOptions());
+        driver.Bot = new AlongBot(new Vector2(x, y));
+        var board = driver.Board!;
+        _g.Host.RunUntil(() => board.State == GameBoardMB.LevelState.AIMING, 500);
+        var launch = board.Transform.InverseTransformPoint(board.LaunchPoint);
+        Vector3? end = null;
+        board.TargetSurface!.OnTargetSelected += (_, e) => end ??= board.Transform.InverseTransformPoint(e);
+        _g.Host.RunUntil(() => end != null, 100);
+        Assert.Equal(launch.X + dx, end!.Value.X, 2);
+        Assert.Equal(launch.Y + dy, end.Value.Y, 2);
+    }
+
+    public enum Stall { VolleyCap, BoardState, LastChance }
+
+    [Theory]
+    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.3, "^volley 1 over its time cap of 0\\.3 s$")]
+    [InlineData(Stall.BoardState, GameBoardMB.LevelState.BUILDING, 0.5, "^the board stayed building for 0\\.5[0-9]? s$")]
+    [InlineData(Stall.LastChance, GameBoardMB.LevelState.OUT_OF_MOVES, 1.0, "^the last chance was never answered$")]
+    public void A_level_that_cannot_go_on_is_reported_with_the_reason_once_its_cap_has_passed(Stall stall, GameBoardMB.LevelState state, double cap, string failure)
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var driver = LevelPlay.Start(_g.Host, LevelRun.Level(1, (3, 0, 90), (3, 6, 90)), new LevelPlayOptions());
+        switch (stall)
+        {
+            case Stall.VolleyCap: driver.VolleyCapSeconds = 0.3f; break;
+            // The board takes a second to rise.
+            case Stall.BoardState: driver.StateCapSeconds = 0.5f; break;
+            case Stall.LastChance:
+                driver.StateCapSeconds = 1f;
+                // Nobody answers the out-of-moves request.
+                DataCenter.Instance.CurrentGameData.GameCb = new SilentCB();
+                break;
+        }
+        double since = -1;
+        _g.Host.RunUntil(() =>
+        {
+            if (since < 0 && driver.Board!.State == state) since = _g.Host.Time.TimeAsDouble;
+            return driver.Finished;
+        }, 3000);
+        Assert.Matches(failure, driver.Failure);
+        // Reported only once the state has lasted longer than its cap.
+        Assert.True(driver.EndTime - since >= cap, $"reported {driver.EndTime - since} s into the state");
+    }
+
+    private sealed class SilentCB : IGameCB
+    {
+        public void BackPressed() { }
+        public void GameWon(int stars, int score) { }
+        public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time) { }
+        public void GameLoose() { }
+    }
+
+    [Fact]
+    public void The_screenshot_hooks_run_once_each_half_a_second_into_the_first_volley_and_into_the_win_show()
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (0, 3, 2)), new LevelPlayOptions());
+        double volley = -1, mid = -1, won = -1, show = -1;
+        int mids = 0, shows = 0;
+        driver.MidVolley = () => { mids++; mid = _g.Host.Time.TimeAsDouble; };
+        driver.WinShow = () => { shows++; show = _g.Host.Time.TimeAsDouble; };
+        _g.Host.RunUntil(() =>
+        {
+            var state = driver.Board!.State;
+            if (state == GameBoardMB.LevelState.VOLLEY && volley < 0) volley = _g.Host.Time.TimeAsDouble;
+            if (state == GameBoardMB.LevelState.WON && won < 0) won = _g.Host.Time.TimeAsDouble;
+            return driver.Finished;
+        }, 5000);
+        Assert.Null(driver.Failure);
+        Assert.Equal((1, 1), (mids, shows));
+        Assert.InRange(mid - volley, 0.5, 0.56);
+        Assert.InRange(show - won, 1.8, 1.86);
+        // Finished is final: the end time stays.
+        double end = driver.EndTime;
+        _g.Host.RunFrames(50);
+        Assert.Equal(end, driver.EndTime);
     }
 }

@@ -139,15 +139,90 @@ public sealed class BoardFittingTests : IDisposable
         var demo = Open(720, 1280, RulesBoard.Level(["3 . t4 . 5 . t6", "1 2 3 4 5 6 7"]));
         var cells = demo.Matrix.GetAll().Select(i => RulesBoard.GobjOf(i).GetComponent<MBCell>()!).ToList();
         float left_x = demo.left_wall!.Transform.LocalPosition.X;
+        float right_x = demo.right_wall!.Transform.LocalPosition.X;
         int finished = 0;
 
         new FailedTimeRenderer(demo.left_wall, demo.right_wall!).Play(() => finished++);
         Host.RunSeconds(FailedTimeRenderer.WALL_CLOSE_DURATION);
         Assert.Equal(0, finished);
         Assert.All(cells, c => Assert.True(c.IsDestroying, c.GameObject.Name));
+        // Closed, the two walls' centres stand half a unit either side of the middle.
+        Assert.Equal(-0.5f, demo.left_wall.Transform.LocalPosition.X, 3);
+        Assert.Equal(0.5f, demo.right_wall!.Transform.LocalPosition.X, 3);
         Host.RunSeconds(FailedTimeRenderer.WALL_OPEN_DURATION + 0.1);
 
         Assert.Equal(1, finished);
         Assert.Equal(left_x, demo.left_wall.Transform.LocalPosition.X, 4);
+        Assert.Equal(right_x, demo.right_wall.Transform.LocalPosition.X, 4);
+        // While they move the walls pass through cells as triggers.
+        Assert.All(demo.left_wall.GetComponents<BoxCollider>(), b => Assert.True(b.IsTrigger));
+    }
+
+    [Fact]
+    public void The_frame_is_built_around_the_panel_and_the_fast_button_sits_in_its_bottom_right_corner()
+    {
+        var panel = new GameObject("game_panel", Host);
+        GameObject Part(string name)
+        {
+            var go = new GameObject(name, Host);
+            go.Transform.SetParent(panel.Transform, worldPositionStays: false);
+            return go;
+        }
+        GameObject right = Part("right_wall"), left = Part("left_wall"), top = Part("top_wall"), bottom = Part("bottom_wall"), fast = Part("fast_btn");
+        var fitter = new GPBoardScreenFitter(panel, right, left, top, bottom, null, fast);
+        fitter.StartFit();
+
+        Assert.True(Vector2.Distance(new Vector2(W, H), fitter.GetGamePlaySize()) < 1e-4f, fitter.GetGamePlaySize().ToString());
+        // A 1.5-wide button a quarter unit in from the right and bottom edges.
+        Near(new Vector3(W / 2 - 1f, -H / 2 + 1f, 0), fast.Transform.LocalPosition);
+        Near(new Vector3(W / 2 + 0.5f, 0, 0), right.Transform.LocalPosition);
+        Near(new Vector3(0, -H / 2 - 0.5f, 0), bottom.Transform.LocalPosition);
+        Near(new Vector3(1, H, 1), left.Transform.LocalScale);
+        Near(new Vector3(W, 1, 1), top.Transform.LocalScale);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, H)]
+    [InlineData(W, 0f)]
+    [InlineData(-1f, H)]
+    [InlineData(0f, 0f)]
+    public void A_panel_without_a_size_keeps_its_scale(float width, float height) =>
+        Assert.Equal(1f, GameBoardFitter.ScaleFor(new Vector2(20, 30), new Vector2(width, height), 1, 1));
+
+    public static TheoryData<string, float, float, string?, float> Squeezed => new()
+    {
+        // a camera 20 high and about 11.25 wide: the margins' sum against that height
+        { "margins that leave exactly nothing", 12f, 8f, "the window has no room for the board; it keeps its size", 1f },
+        { "margins taller than the window", 15f, 10f, "the window has no room for the board; it keeps its size", 1f },
+        { "room left: no line, and the width is the tighter", 2f, 3f, null, 11.25f / W },
+    };
+
+    [Theory]
+    [MemberData(nameof(Squeezed))]
+    public void A_window_without_room_for_the_board_leaves_its_scale_with_a_warning(string why, float bottom, float top, string? line, float scale)
+    {
+        Host.Screen.SetSize(720, 1280);
+        new GameObject("Main Camera", Host).AddComponent<Camera>().OrthographicSize = 10f;
+        var panel = new GameObject("game_panel", Host);
+        var lines = new List<(LogLevel, string)>();
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+            new GameBoardFitter(panel, new Vector2(W, H), bottom, top).Strat();
+        Assert.True((line == null ? [] : new[] { (LogLevel.Warning, line) }).SequenceEqual(lines), why + ": " + string.Join(", ", lines));
+        Assert.Equal(scale, panel.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Without_a_camera_the_board_is_not_fitted_and_one_line_says_why()
+    {
+        var panel = new GameObject("game_panel", Host);
+        panel.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        var lines = new List<(LogLevel, string)>();
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+            new GameBoardFitter(panel, new Vector2(W, H), 1, 1).Strat();
+        Assert.Equal([(LogLevel.Error, "no main camera to fit the board to")], lines);
+        Assert.Equal(new Vector3(0.7f, 0.7f, 0.7f), panel.Transform.LocalScale);
     }
 }

@@ -118,6 +118,9 @@ public sealed class ClearAllStrategyTests : IDisposable
         var board = new RulesBoard(Host, ["S . P . . . .", ". L . M2 . . ."]);
         Assert.True(board.ClearAll.IsWin());
         Assert.Equal(2, board.ClearAll.CurrentRow);
+        // Asked again, the won board stays won and the current row does not run past the last.
+        Assert.True(board.ClearAll.IsWin());
+        Assert.Equal(2, board.ClearAll.CurrentRow);
     }
 
     [Fact]
@@ -134,5 +137,25 @@ public sealed class ClearAllStrategyTests : IDisposable
         Assert.Equal(board.Matrix.GetItem(0, 0) == null, board.ClearAll.CurrentRow == 1);
         Assert.False(won);
         Assert.Equal(y0, board.Container.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void The_cells_a_volley_passes_are_taken_apart_not_only_taken_off_the_grid()
+    {
+        // The volley takes out the 1 of row 1: rows 0 and 1 are passed, row 1's laser and black hole go, and row 0's steel.
+        var board = new RulesBoard(Host, ["9 . . . . . .", "L H . 1 . . S", "S . . . . . ."]);
+        var laser = board.Cell<MBLaser>(1, 0);
+        var hole = board.Cell<MBBlackHole>(1, 1);
+        var steel = board.Cell<MBSteelBrick>(0, 0);
+        var upper_steel = board.Cell<MBSteelBrick>(1, 6);
+
+        Assert.False(board.Volley(new Vector2(0, 1)));
+
+        Assert.Equal(2, board.ClearAll.CurrentRow);
+        Assert.Equal(["9 . . . . . .", ". . . . . . S", ". . . . . . ."], board.Picture());
+        Assert.True(laser.IsDestroying);
+        Assert.True(hole.IsDestroying);
+        Assert.True(steel.IsDestroying);
+        Assert.False(upper_steel.IsDestroying);
     }
 }

@@ -216,6 +216,19 @@ public sealed class RegularCellsStrategyTests : IDisposable
              "Z . . B5 M2 . 1"]
         },
         {
+            "the top row of the window (row 9) is displayed",
+            ["7 . . . . . .",
+             ". . . . . . .",
+             "5 . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
+             ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
+             "Z . . . . . ."],
+            ["7 . . . . . .",
+             ". . . . . . .",
+             "3 . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
+             ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
+             "Z . . . . . ."]
+        },
+        {
             "with no numbered cell in the window nothing happens",
             ["7 . . . . . .",
              ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .", ". . . . . . .",
@@ -403,14 +416,48 @@ public sealed class RegularCellsStrategyTests : IDisposable
         Assert.False(one.Cell<MBNumberedBlock>(11, 0).shining!.IsInState(CellAnimations.SHINING));
     }
 
-    [Fact]
-    public void A_hit_reported_for_a_slot_that_holds_another_kind_logs_and_changes_nothing()
+    public enum Report { HitBlock, HitBomb, HitPickup, HitLaser, InitBlock, InitBomb, InitPickup, InitLaser }
+
+    // Row 0 holds a bomb, a block, a pickup and a laser, then an empty slot: each report names a slot of another kind.
+    [Theory]
+    [InlineData(Report.HitBomb, 1, "this cell should be BombCell")]
+    [InlineData(Report.HitBomb, 4, "this cell should be BombCell")]
+    [InlineData(Report.HitBlock, 0, "this cell should be NumberdCell")]
+    [InlineData(Report.HitBlock, 4, "this cell should be NumberdCell")]
+    [InlineData(Report.HitPickup, 1, "this cell should be MoreBallsCell")]
+    [InlineData(Report.HitLaser, 1, "this cell should be LaserCell")]
+    [InlineData(Report.InitBlock, 0, "this cell should be NumberdCell")]
+    [InlineData(Report.InitBomb, 1, "this cell should be BombCell")]
+    [InlineData(Report.InitPickup, 1, "this cell should be MoreBallsCell")]
+    [InlineData(Report.InitLaser, 1, "this cell should be LaserCell")]
+    public void A_report_for_a_slot_that_holds_another_kind_or_nothing_logs_and_changes_nothing(Report report, int col, string line)
     {
-        var board = new RulesBoard(Host, ["9 . . . . . .", "B2 3 . . . . ."]);
+        string[] picture = ["9 . . . . . .", "B2 3 M2 L . . ."];
+        var board = new RulesBoard(Host, picture);
+        var ball = board.LooseBall(Vector2.Zero).GameObject;
+        var collider = ball.GetComponent<Collider>()!;
+        var block = board.Cell<MBNumberedBlock>(0, 1);
+        var bomb = board.Cell<MBBombCell>(0, 0);
+        var pickup = board.Cell<MBMoreBalls>(0, 2);
+        var laser = board.Cell<MBLaser>(0, 3);
         var lines = new List<string>();
-        using var _ = Log.Capture((_, m) => lines.Add(m));
-        board.Rules.Hit(0, 1, board.Cell<MBBombCell>(0, 0), board.LooseBall(Vector2.Zero).GetComponent<Collider>()!);
-        Assert.Contains("this cell should be BombCell", lines);
-        Assert.Equal("B2 3 . . . . .", board.Picture()[1]);
+        using (Log.Capture((_, m) => lines.Add(m)))
+        {
+            switch (report)
+            {
+                case Report.HitBlock: board.Rules.Hit(0, col, block, ball); break;
+                case Report.HitBomb: board.Rules.Hit(0, col, bomb, collider); break;
+                case Report.HitPickup: board.Rules.Hit(0, col, pickup, collider); break;
+                case Report.HitLaser: board.Rules.Hit(0, col, laser, collider); break;
+                case Report.InitBlock: board.Rules.Init(0, col, block); break;
+                case Report.InitBomb: board.Rules.Init(0, col, bomb); break;
+                case Report.InitPickup: board.Rules.Init(0, col, pickup); break;
+                case Report.InitLaser: board.Rules.Init(0, col, laser); break;
+            }
+        }
+        Assert.Equal([line], lines);
+        Assert.True(picture.SequenceEqual(board.Picture()), string.Join(" / ", board.Picture()));
+        Assert.Equal(2, board.Rules.BricksCount);
+        Assert.Equal(1, board.Balls.GetBallsCount());
     }
 }
