@@ -114,6 +114,65 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal("A\nB\n", File.ReadAllText(_tmp.File("new.log")));
     }
 
+    // What every system can tell apart: the portable paths (no stat) must answer as the Linux one does.
+    public static TheoryData<bool, string, FileKind, FileKind, string> Plain => new()
+    {
+        { false, "a", FileKind.Regular, FileKind.Regular, "" },
+        { true, "a", FileKind.Regular, FileKind.Regular, "" },
+        { false, "link", FileKind.Regular, FileKind.SymbolicLink, "" },
+        { true, "link", FileKind.Regular, FileKind.SymbolicLink, "" },
+        { false, "folder", FileKind.Directory, FileKind.Directory, "is a folder, not a file" },
+        { true, "folder", FileKind.Directory, FileKind.Directory, "is a folder, not a file" },
+        { false, "link-to-folder", FileKind.Directory, FileKind.SymbolicLink, "is a folder, not a file" },
+        { true, "link-to-folder", FileKind.Directory, FileKind.SymbolicLink, "is a folder, not a file" },
+        { false, "missing", FileKind.Missing, FileKind.Missing, "no such file" },
+        { true, "missing", FileKind.Missing, FileKind.Missing, "no such file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plain))]
+    public void Files_folders_links_and_missing_paths_read_alike_on_every_system(bool portable, string name, FileKind followed, FileKind itself, string reason)
+    {
+        File.WriteAllBytes(_tmp.File("a"), [1, 2, 3]);
+        File.CreateSymbolicLink(_tmp.File("link"), _tmp.File("a"));
+        Directory.CreateDirectory(_tmp.File("folder"));
+        Directory.CreateSymbolicLink(_tmp.File("link-to-folder"), _tmp.File("folder"));
+        using var scope = portable ? RegularFile.UsePortablePaths() : null;
+        var path = _tmp.File(name);
+
+        Assert.Equal(followed, RegularFile.KindOf(path));
+        Assert.Equal(itself, RegularFile.KindOf(path, followLinks: false));
+        bool ok = RegularFile.TryReadAll(path, 3, out var bytes, out var error);
+        Assert.Equal(reason, error);
+        Assert.Equal(reason == "", ok);
+        Assert.Equal(ok ? [1, 2, 3] : [], bytes);
+        if (ok) Assert.False(RegularFile.TryReadAll(path, 2, out _, out _)); // the cap holds on both paths
+        Assert.Empty(OpenDescriptorsUnder(_tmp.Path));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Append_creates_a_missing_file_adds_at_its_end_and_refuses_a_folder_on_every_system(bool portable)
+    {
+        Directory.CreateDirectory(_tmp.File("folder"));
+        using var scope = portable ? RegularFile.UsePortablePaths() : null;
+
+        Assert.Null(RegularFile.OpenAppend(_tmp.File("folder"), out var why));
+        Assert.Equal(portable ? "is a folder, not a file" : "is a directory", why); // Linux: the open itself fails (EISDIR)
+        Assert.Null(RegularFile.OpenAppend("", out why));
+        Assert.Equal("empty path", why);
+        // Each opening adds after what the file already holds (a log kept across runs).
+        for (int i = 0; i < 2; i++)
+            using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out var error))
+            {
+                Assert.Equal("", error);
+                fs!.Write([(byte)('A' + i), 10]);
+            }
+        Assert.Equal("A\nB\n", File.ReadAllText(_tmp.File("new.log")));
+        Assert.Empty(OpenDescriptorsUnder(_tmp.Path));
+    }
+
     [Fact]
     public void Kinds_are_told_apart_with_and_without_following_links()
     {
