@@ -79,6 +79,44 @@ public sealed class RegularFileTests : IDisposable
         }
     }
 
+    // A thread's name file reports no length and holds the name and a new line: a 7-letter name makes a file of
+    // exactly 8 bytes, which the read meets at a full buffer of 8.
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(7, false)]
+    public void A_file_of_unknown_length_exactly_at_the_cap_is_read_whole(long cap, bool whole)
+    {
+        (bool ok, byte[] bytes, string error) result = default;
+        var reader = new Thread(() => result = (RegularFile.TryReadAll("/proc/thread-self/comm", cap, out var b, out var e), b, e)) { Name = "sevenab" };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(10)), "hung");
+
+        Assert.Equal(whole, result.ok);
+        Assert.Equal(whole ? "sevenab\n"u8.ToArray() : [], result.bytes);
+        Assert.Equal(whole ? "" : "larger than 7 bytes", result.error);
+    }
+
+    // Memory follows what is read, not what is allowed: a file of known length takes one buffer of its size (and
+    // the trimmed copy), one that reports no length grows its buffer as it reads.
+    [Theory]
+    [InlineData("known", 1L << 30)]
+    [InlineData("/proc/version", 1L << 24)]
+    public void Reading_allocates_about_twice_what_the_file_holds_whatever_the_cap(string name, long cap)
+    {
+        string path = name.StartsWith('/') ? name : _tmp.File(name);
+        if (!name.StartsWith('/')) File.WriteAllBytes(path, new byte[100_000]);
+        long size = File.ReadAllBytes(path).Length;
+        Assert.True(RegularFile.TryReadAll(path, cap, out _, out _)); // warm: the first call loads code
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(RegularFile.TryReadAll(path, cap, out var bytes, out var error), error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(size, bytes.Length);
+        Assert.InRange(allocated, 0, 2 * size + 1024 + 16 * 1024);
+    }
+
     [Fact]
     public void A_file_too_large_to_hold_in_memory_is_refused_without_throwing()
     {
