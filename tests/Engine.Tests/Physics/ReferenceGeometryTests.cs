@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Carom.Engine.Tests.Physics;
+
+/// <summary>
+/// Queries over scattered scenes against a plain reference: each shape's outline written down from how it was
+/// placed, distances by the textbook point-to-segment formula, casts found by sphere tracing (step along the ray
+/// by the distance to the nearest shape). Whatever the grid, the filing margin or the moving list do to pick the
+/// colliders, the answers must be these.
+/// </summary>
+public class ReferenceGeometryTests
+{
+    private const float Tolerance = 2e-3f;
+
+    private sealed class RefShape
+    {
+        public required Collider Collider;
+        public Vector2[] Outline = [];   // empty for a circle
+        public Vector2 Centre;
+        public float Radius;
+
+        public float Distance(Vector2 p, out Vector2 closest)
+        {
+            if (Outline.Length == 0)
+            {
+                var d = p - Centre;
+                float len = d.Length();
+                closest = len > 0 ? Centre + d / len * Radius : Centre;
+                return len - Radius;
+            }
+            float best = float.PositiveInfinity;
+            closest = Outline[0];
+            bool inside = true;
+            for (int i = 0; i < Outline.Length; i++)
+            {
+                var a = Outline[i];
+                var b = Outline[(i + 1) % Outline.Length];
+                var e = b - a;
+                float u = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0, 1);
+                var q = a + e * u;
+                float dist = (p - q).Length();
+                if (dist < best) { best = dist; closest = q; }
+                // Outlines are written counter-clockwise: inside lies left of every edge.
+                if (e.X * (p.Y - a.Y) - e.Y * (p.X - a.X) < 0) inside = false;
+            }
+            return inside ? -best : best;
+        }
+    }
+
+    private static readonly int[] LayerChoice = [Layers.Default, Layers.Bricks, Layers.IgnoreRaycast];
+
+    private static List<RefShape> Scatter(int seed, int count)
+    {
+        var rnd = new Random(seed);
+        float F(double lo, double hi) => (float)(lo + rnd.NextDouble() * (hi - lo));
+        var shapes = new List<RefShape>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("s" + i) { Layer = LayerChoice[rnd.Next(3)] };
+            var centre = new Vector2(F(-10, 10), F(-10, 10));
+            float angle = F(0, 360);
+            go.Transform.Position = new Vector3(centre, 0);
+            go.Transform.LocalRotation = angle;
+            var rot = Matrix3x2.CreateRotation(angle * MathF.PI / 180) * Matrix3x2.CreateTranslation(centre);
+            Collider c;
+            RefShape r;
+            // The first few are long thin walls, across many grid cells.
+            switch (i < 4 ? 0 : rnd.Next(3))
+            {
+                case 0:
+                    float w = i < 4 ? F(8, 20) : F(0.2, 3), h = i < 4 ? F(0.1, 0.5) : F(0.2, 3);
+                    var box = go.AddComponent<BoxCollider>();
+                    box.Size = new Vector2(w, h);
+                    c = box;
+                    r = new RefShape { Collider = c, Outline = [new(-w / 2, -h / 2), new(w / 2, -h / 2), new(w / 2, h / 2), new(-w / 2, h / 2)] };
+                    break;
+                case 1:
+                    float radius = F(0.1, 1.5);
+                    var circle = go.AddComponent<CircleCollider>();
+                    circle.Radius = radius;
+                    c = circle;
+                    r = new RefShape { Collider = c, Centre = centre, Radius = radius };
+                    break;
+                default:
+                    float s = F(0.3, 2.5);
+                    var tri = go.AddComponent<PolygonCollider>();
+                    tri.Points = [new(0, 0), new(s, 0), new(0, s)];
+                    c = tri;
+                    r = new RefShape { Collider = c, Outline = [new(0, 0), new(s, 0), new(0, s)] };
+                    break;
+            }
+            for (int k = 0; k < r.Outline.Length; k++) r.Outline[k] = Vector2.Transform(r.Outline[k], rot);
+            if (rnd.Next(7) == 0) c.IsTrigger = true;
+            // Some ride on bodies, which the world keeps apart from the grid.
+            if (rnd.Next(5) == 0) go.AddComponent<KinematicBody>();
+            shapes.Add(r);
+        }
+        return shapes;
+    }
+
+    private static bool Casts(RefShape s, int mask) => !s.Collider.IsTrigger && (mask & (1 << s.Collider.GameObject.Layer)) != 0;
+
+    /// <summary>Sphere tracing: the first distance along the ray at which the ball touches a shape, or null; and how near it came.</summary>
+    private static float? Trace(IReadOnlyList<RefShape> shapes, Vector2 o, Vector2 d, float r, float maxT, out float nearest, out float nearestAt)
+    {
+        nearest = float.PositiveInfinity;
+        nearestAt = 0;
+        float t = 0;
+        for (int step = 0; step < 20_000 && t <= maxT && t < 120; step++)
+        {
+            var p = o + d * t;
+            float gap = float.PositiveInfinity;
+            foreach (var s in shapes) gap = MathF.Min(gap, s.Distance(p, out _) - r);
+            if (gap < nearest) (nearest, nearestAt) = (gap, t);
+            if (gap <= 1e-6f) return t;
+            t += gap;
+        }
+        return null;
+    }
+
+    public static TheoryData<int, float, float> Scenes => new()
+    {
+        { 1, 2f, 0f },
+        { 2, 2f, 0.2f },
+        { 3, 0.5f, 0.3f },
+        { 4, 2f, 0.9f },      // wider than the filing margin: the world grows it first
+        { 5, 0.5f, 2.5f },    // wider than two cells: every collider is looked at
+        { 6, 7f, 0.6f },
+        { 7, 1f, 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Casts_meet_what_sphere_tracing_meets(int seed, float cellSize, float radius)
+    {
+        var host = new HeadlessHost();
+        var shapes = Scatter(seed, 30);
+        host.Physics.GridCellSize = cellSize;
+        host.Physics.SyncTransforms();
+        var rnd = new Random(seed * 31);
+        int[] masks = [Layers.DefaultCastMask, 1 << Layers.Bricks, Layers.AllMask];
+        var all = new List<RaycastHit>();
+        int hits = 0, compared = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            Vector2 o, d;
+            if (i % 3 == 0)
+            {
+                // From far outside the scene (and its grid), towards some point of it.
+                float a = (float)(rnd.NextDouble() * 2 * Math.PI);
+                o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (float)(30 + rnd.NextDouble() * 20);
+                d = Vector2.Normalize(new Vector2((float)(rnd.NextDouble() * 16 - 8), (float)(rnd.NextDouble() * 16 - 8)) - o);
+            }
+            else
+            {
+                o = new Vector2((float)(rnd.NextDouble() * 28 - 14), (float)(rnd.NextDouble() * 28 - 14));
+                float a = (float)(rnd.NextDouble() * 2 * Math.PI);
+                d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+            int mask = masks[rnd.Next(masks.Length)];
+            float maxT = rnd.Next(2) == 0 ? float.PositiveInfinity : (float)(rnd.NextDouble() * (i % 3 == 0 ? 60 : 20));
+            var seen = shapes.Where(s => Casts(s, mask)).ToList();
+            // Starts in contact have rules of their own (tested elsewhere); here every start is clear.
+            if (seen.Any(s => s.Distance(o, out _) - radius < 0.01f)) continue;
+
+            bool hit = host.Physics.SphereCast(new Vector3(o, 0), radius, new Vector3(d, 0), out var h, mask, maxT);
+            int listed = host.Physics.SphereCastAll(new Vector3(o, 0), radius, new Vector3(d, 0), all, mask, maxT);
+
+            // Each shape alone; the first contact with all of them is the nearest of those.
+            var alone = seen.Select(s => (s, t: Trace([s], o, d, radius, maxT, out float n, out float at), n, at)).ToList();
+            var want = alone.Where(x => x.t is not null).OrderBy(x => x.t).ToList();
+            float? expected = want.Count > 0 ? want[0].t : null;
+            // A shape passed within a hair before the contact (or anywhere, if none) could be met or not.
+            bool grazed = alone.Any(x => x.t is null && x.n < Tolerance && (expected is null || x.at < expected + Tolerance));
+            if (alone.All(x => x.t is not null || x.n > Tolerance))
+            {
+                Assert.Equal(want.Count, listed);
+                for (int k = 0; k < listed; k++)
+                {
+                    Assert.Equal(want[k].t!.Value, all[k].Distance, Tolerance);
+                    if (k + 1 < want.Count && want[k + 1].t - want[k].t < Tolerance) continue;
+                    if (k > 0 && want[k].t - want[k - 1].t < Tolerance) continue;
+                    Assert.Same(want[k].s.Collider, all[k].Collider);
+                }
+            }
+
+            if (grazed) continue;
+            if (expected is { } e && maxT - e < Tolerance) continue; // ends right at the contact
+            compared++;
+            Assert.Equal(expected.HasValue, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.Equal(expected!.Value, h.Distance, Tolerance);
+            var centre = o + d * h.Distance;
+            var ranked = seen.Select(s => (s, gap: s.Distance(centre, out var q) - radius, q)).OrderBy(x => x.gap).ToList();
+            if (ranked.Count > 1 && ranked[1].gap - ranked[0].gap < Tolerance) continue; // two shapes meet there
+            Assert.Same(ranked[0].s.Collider, h.Collider);
+            // The normal points from the surface to the ball; seen from a hair before the contact, so a ray
+            // (a ball of no size) has one too.
+            var before = centre - d * 1e-3f;
+            ranked[0].s.Distance(before, out var foot);
+            var n = Vector2.Normalize(before - foot);
+            Assert.Equal(n.X, h.Normal.X, 0.03f);
+            Assert.Equal(n.Y, h.Normal.Y, 0.03f);
+            Assert.Equal(ranked[0].q.X, h.Point.X, 0.01f);
+            Assert.Equal(ranked[0].q.Y, h.Point.Y, 0.01f);
+        }
+        // The scenes are dense enough that most casts are compared and many of those hit.
+        Assert.InRange(compared, 60, 150);
+        Assert.InRange(hits, 20, 150);
+    }
+
+    [Theory]
+    [InlineData(11, 2f)]
+    [InlineData(12, 0.5f)]
+    [InlineData(13, 7f)]
+    public void Overlaps_and_point_tests_list_what_the_distances_say(int seed, float cellSize)
+    {
+        var host = new HeadlessHost();
+        var shapes = Scatter(seed, 40);
+        host.Physics.GridCellSize = cellSize;
+        host.Physics.SyncTransforms();
+        var rnd = new Random(seed * 17);
+        var found = new List<Collider>();
+        int nonEmpty = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var p = new Vector2((float)(rnd.NextDouble() * 26 - 13), (float)(rnd.NextDouble() * 26 - 13));
+            float radius = rnd.Next(3) == 0 ? 0 : (float)(rnd.NextDouble() * 2);
+            int mask = rnd.Next(2) == 0 ? Layers.AllMask : 1 << LayerChoice[rnd.Next(3)];
+            bool triggers = rnd.Next(2) == 0;
+            var gaps = shapes.Where(s => (mask & (1 << s.Collider.GameObject.Layer)) != 0 && (triggers || !s.Collider.IsTrigger))
+                .Select(s => (s, gap: s.Distance(p, out _) - radius)).ToList();
+            if (gaps.Any(g => MathF.Abs(g.gap) < 1e-4f)) continue; // on an outline: either answer is right
+
+            host.Physics.OverlapCircle(p, radius, found, mask, triggers);
+
+            // In the order the colliders entered the world, which is the order they were made.
+            var want = gaps.Where(g => g.gap <= 0).Select(g => g.s.Collider).ToList();
+            Assert.Equal(want, found);
+            if (want.Count > 0) nonEmpty++;
+
+            if (radius == 0 && triggers)
+            {
+                var under = shapes.Where(s => (mask & (1 << s.Collider.GameObject.Layer)) != 0 && s.Distance(p, out _) <= 0).ToList();
+                // Every shape lies at z 0: the top-most is the one enabled last.
+                Assert.Same(under.LastOrDefault()?.Collider, host.Physics.PointHitTest(p, mask));
+            }
+        }
+        Assert.InRange(nonEmpty, 40, 300);
+    }
+}
