@@ -49,7 +49,7 @@ public class ReferenceGeometryTests
 
     private static readonly int[] LayerChoice = [Layers.Default, Layers.Bricks, Layers.IgnoreRaycast];
 
-    private static List<RefShape> Scatter(int seed, int count)
+    private static List<RefShape> Scatter(int seed, int count, bool bodies = true)
     {
         var rnd = new Random(seed);
         float F(double lo, double hi) => (float)(lo + rnd.NextDouble() * (hi - lo));
@@ -92,7 +92,7 @@ public class ReferenceGeometryTests
             for (int k = 0; k < r.Outline.Length; k++) r.Outline[k] = Vector2.Transform(r.Outline[k], rot);
             if (rnd.Next(7) == 0) c.IsTrigger = true;
             // Some ride on bodies, which the world keeps apart from the grid.
-            if (rnd.Next(5) == 0) go.AddComponent<KinematicBody>();
+            if (rnd.Next(5) == 0 && bodies) go.AddComponent<KinematicBody>();
             shapes.Add(r);
         }
         return shapes;
@@ -248,5 +248,126 @@ public class ReferenceGeometryTests
             }
         }
         Assert.InRange(nonEmpty, 40, 300);
+    }
+
+    private sealed class TriggerEar : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add(Name + " enter " + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Heard.Add(Name + " exit " + other.Name);
+    }
+
+    private sealed class HitEar : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnCollisionEnter(Collision c) => Heard.Add(Name + " hit " + c.GameObject.Name);
+    }
+
+    /// <summary>Walks its object by a fixed step each fixed step, turning back at the edge of the scene.</summary>
+    private sealed class Walker : Component
+    {
+        public Vector3 Step;
+        protected internal override void FixedUpdate()
+        {
+            var p = Transform.Position;
+            if (MathF.Abs(p.X + Step.X) > 12) Step.X = -Step.X;
+            if (MathF.Abs(p.Y + Step.Y) > 12) Step.Y = -Step.Y;
+            Transform.Position = p + Step;
+        }
+    }
+
+    private static (bool triggers, bool hits) GiveEars(GameObject go, int kind, List<string> heard)
+    {
+        bool t = kind is 1 or 3, h = kind is 2 or 3;
+        if (t) go.AddComponent<TriggerEar>().Heard = heard;
+        if (h) go.AddComponent<HitEar>().Heard = heard;
+        return (t, h);
+    }
+
+    // Balls wander among still shapes, some hearing triggers, some collisions, some both or nothing. After
+    // every step the reports must be what the distances say: a pair somebody hears reports when it comes
+    // within reach (overlapping for a trigger pair, within the contact offset for a solid one), a trigger pair
+    // again when it parts; exits before enters, by ball then shape in the order they entered the world, the
+    // ball's side first; each side hears only what it listens for.
+    [Theory]
+    [InlineData(21, 2f)]
+    [InlineData(22, 0.5f)]
+    [InlineData(23, 7f)]
+    public void Contact_reports_follow_the_distances_step_by_step(int seed, float cellSize)
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        var shapes = Scatter(seed, 40, bodies: false);
+        var rnd = new Random(seed * 13);
+        var stillEars = shapes.Select(sh => GiveEars(sh.Collider.GameObject, rnd.Next(4), heard)).ToList();
+        host.Physics.GridCellSize = cellSize;
+        var balls = new List<(CircleCollider c, bool triggers, bool hits)>();
+        for (int i = 0; i < 10; i++)
+        {
+            var go = new GameObject("ball" + i) { Layer = Layers.Balls };
+            go.Transform.Position = new Vector3((float)(rnd.NextDouble() * 20 - 10), (float)(rnd.NextDouble() * 20 - 10), 0);
+            var c = go.AddComponent<CircleCollider>();
+            c.Radius = (float)(0.1 + rnd.NextDouble() * 0.6);
+            c.IsTrigger = rnd.Next(4) == 0;
+            go.AddComponent<KinematicBody>();
+            float a = (float)(rnd.NextDouble() * 2 * Math.PI), speed = (float)(0.05 + rnd.NextDouble() * 0.3);
+            go.AddComponent<Walker>().Step = new Vector3(MathF.Cos(a) * speed, MathF.Sin(a) * speed, 0);
+            // Ball 0 hears nothing and is stood on the first shape: it is found through the shape's ears alone.
+            if (i == 0) go.Transform.Position = new Vector3(shapes[0].Collider.Transform.Position.X, shapes[0].Collider.Transform.Position.Y, 0);
+            var (t, h) = i == 0 ? (false, false) : GiveEars(go, rnd.Next(4), heard);
+            balls.Add((c, t, h));
+        }
+        float offset = host.Physics.ContactOffset;
+        var touching = new HashSet<(int ball, int shape)>();
+        int reports = 0;
+        for (int step = 0; step < 200; step++)
+        {
+            heard.Clear();
+            host.RunFixedSteps(1);
+
+            var exits = new List<string>();
+            var enters = new List<string>();
+            var now = new HashSet<(int, int)>();
+            for (int b = 0; b < balls.Count; b++)
+            {
+                var (bc, bt, bh) = balls[b];
+                var centre = new Vector2(bc.Transform.Position.X, bc.Transform.Position.Y);
+                for (int k = 0; k < shapes.Count; k++)
+                {
+                    var other = shapes[k].Collider;
+                    var (st, sh) = stillEars[k];
+                    bool trigger = bc.IsTrigger || other.IsTrigger;
+                    if (trigger ? !(bt || st) : !(bh || sh)) continue;
+                    float gap = shapes[k].Distance(centre, out _) - bc.Radius - (trigger ? 0 : offset);
+                    Assert.True(MathF.Abs(gap) > 1e-5f, "a pair right at its reach: choose another seed");
+                    if (gap > 0) continue;
+                    now.Add((b, k));
+                    if (touching.Contains((b, k))) continue;
+                    if (trigger)
+                    {
+                        if (bt) enters.Add(bc.Name + " enter " + other.Name);
+                        if (st) enters.Add(other.Name + " enter " + bc.Name);
+                    }
+                    else
+                    {
+                        if (bh) enters.Add(bc.Name + " hit " + other.Name);
+                        if (sh) enters.Add(other.Name + " hit " + bc.Name);
+                    }
+                }
+            }
+            foreach (var (b, k) in touching.Where(p => !now.Contains(p)).OrderBy(p => p.ball).ThenBy(p => p.shape))
+            {
+                var (bc, bt, _) = balls[b];
+                var other = shapes[k].Collider;
+                if (!(bc.IsTrigger || other.IsTrigger)) continue;
+                if (bt) exits.Add(bc.Name + " exit " + other.Name);
+                if (stillEars[k].triggers) exits.Add(other.Name + " exit " + bc.Name);
+            }
+            touching = now;
+
+            Assert.Equal([.. exits, .. enters], heard);
+            reports += heard.Count;
+        }
+        Assert.InRange(reports, 30, 10_000);
     }
 }
