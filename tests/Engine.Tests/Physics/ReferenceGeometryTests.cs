@@ -250,6 +250,70 @@ public class ReferenceGeometryTests
         Assert.InRange(nonEmpty, 40, 300);
     }
 
+    // Signed gap between a convex outline (a body's) and a shape: the separating distance when apart, minus the
+    // depth along the best separating axis when they overlap (flat outlines have their one normal for an axis).
+    private static float Gap(Vector2[] body, RefShape shape)
+    {
+        if (shape.Outline.Length == 0)
+        {
+            var circle = new RefShape { Collider = shape.Collider, Outline = body };
+            return circle.Distance(shape.Centre, out _) - shape.Radius;
+        }
+        var other = shape.Outline;
+        if (Intersect(body, other)) return -Depth(body, other);
+        float best = float.PositiveInfinity;
+        var asBody = new RefShape { Collider = shape.Collider, Outline = body };
+        foreach (var v in other) best = MathF.Min(best, Math.Abs(asBody.Distance(v, out _)));
+        foreach (var v in body) best = MathF.Min(best, Math.Abs(shape.Distance(v, out _)));
+        return best;
+    }
+
+    private static bool Intersect(Vector2[] a, Vector2[] b)
+    {
+        for (int i = 0; i < a.Length; i++)
+            for (int j = 0; j < b.Length; j++)
+                if (SegmentsMeet(a[i], a[(i + 1) % a.Length], b[j], b[(j + 1) % b.Length])) return true;
+        return Inside(a, b[0]) || Inside(b, a[0]);
+    }
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        if (poly.Length < 3) return false;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var e = poly[(i + 1) % poly.Length] - a;
+            if (e.X * (p.Y - a.Y) - e.Y * (p.X - a.X) < 0) return false;
+        }
+        return true;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static bool SegmentsMeet(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        float d1 = Cross(q1 - q0, p0 - q0), d2 = Cross(q1 - q0, p1 - q0);
+        float d3 = Cross(p1 - p0, q0 - p0), d4 = Cross(p1 - p0, q1 - p0);
+        return d1 * d2 <= 0 && d3 * d4 <= 0
+            && MathF.Max(MathF.Min(p0.X, p1.X), MathF.Min(q0.X, q1.X)) <= MathF.Min(MathF.Max(p0.X, p1.X), MathF.Max(q0.X, q1.X))
+            && MathF.Max(MathF.Min(p0.Y, p1.Y), MathF.Min(q0.Y, q1.Y)) <= MathF.Min(MathF.Max(p0.Y, p1.Y), MathF.Max(q0.Y, q1.Y));
+    }
+
+    private static float Depth(Vector2[] a, Vector2[] b)
+    {
+        float depth = float.PositiveInfinity;
+        foreach (var poly in (Vector2[][])[a, b])
+            for (int i = 0; i < poly.Length; i++)
+            {
+                var e = poly[(i + 1) % poly.Length] - poly[i];
+                var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+                float amin = a.Min(v => Vector2.Dot(v, n)), amax = a.Max(v => Vector2.Dot(v, n));
+                float bmin = b.Min(v => Vector2.Dot(v, n)), bmax = b.Max(v => Vector2.Dot(v, n));
+                depth = MathF.Min(depth, MathF.Min(amax - bmin, bmax - amin));
+            }
+        return depth;
+    }
+
     private sealed class TriggerEar : Component
     {
         public List<string> Heard = null!;
@@ -291,7 +355,7 @@ public class ReferenceGeometryTests
     // ball's side first; each side hears only what it listens for.
     [Theory]
     [InlineData(21, 2f)]
-    [InlineData(22, 0.5f)]
+    [InlineData(24, 0.5f)]
     [InlineData(23, 7f)]
     public void Contact_reports_follow_the_distances_step_by_step(int seed, float cellSize)
     {
@@ -301,26 +365,53 @@ public class ReferenceGeometryTests
         var rnd = new Random(seed * 13);
         var stillEars = shapes.Select(sh => GiveEars(sh.Collider.GameObject, rnd.Next(4), heard)).ToList();
         host.Physics.GridCellSize = cellSize;
-        var balls = new List<(CircleCollider c, bool triggers, bool hits)>();
-        for (int i = 0; i < 10; i++)
+        // Bodies of every kind: balls, then boxes, triangles and flat walls (outlines written down in local units).
+        var balls = new List<(Collider c, float radius, Vector2[] outline, bool triggers, bool hits)>();
+        for (int i = 0; i < 30; i++)
         {
             var go = new GameObject("ball" + i) { Layer = Layers.Balls };
             go.Transform.Position = new Vector3((float)(rnd.NextDouble() * 20 - 10), (float)(rnd.NextDouble() * 20 - 10), 0);
-            var c = go.AddComponent<CircleCollider>();
-            c.Radius = (float)(0.1 + rnd.NextDouble() * 0.6);
+            float turn = (float)(rnd.NextDouble() * 360);
+            go.Transform.LocalRotation = turn;
+            Collider c;
+            float radius = 0;
+            Vector2[] outline = [];
+            float w = (float)(0.2 + rnd.NextDouble()), h = (float)(0.2 + rnd.NextDouble());
+            switch (i < 6 ? 0 : i % 3)
+            {
+                case 0:
+                    var circle = go.AddComponent<CircleCollider>();
+                    circle.Radius = radius = (float)(0.1 + rnd.NextDouble() * 0.6);
+                    c = circle;
+                    break;
+                case 1:
+                    var box = go.AddComponent<BoxCollider>();
+                    box.Size = new Vector2(w, h);
+                    outline = [new(-w / 2, -h / 2), new(w / 2, -h / 2), new(w / 2, h / 2), new(-w / 2, h / 2)];
+                    c = box;
+                    break;
+                default:
+                    var poly = go.AddComponent<PolygonCollider>();
+                    outline = i % 2 == 0 ? [new(0, 0), new(w, 0), new(0, h)] : [new(-w, -h / 2), new(w, h / 2)];
+                    poly.Points = outline;
+                    c = poly;
+                    break;
+            }
+            var spin = Matrix3x2.CreateRotation(turn * MathF.PI / 180);
+            outline = outline.Select(v => Vector2.Transform(v, spin)).ToArray();
             c.IsTrigger = rnd.Next(4) == 0;
             go.AddComponent<KinematicBody>();
             float a = (float)(rnd.NextDouble() * 2 * Math.PI), speed = (float)(0.05 + rnd.NextDouble() * 0.3);
             go.AddComponent<Walker>().Step = new Vector3(MathF.Cos(a) * speed, MathF.Sin(a) * speed, 0);
             // Ball 0 hears nothing and is stood on the first shape: it is found through the shape's ears alone.
             if (i == 0) go.Transform.Position = new Vector3(shapes[0].Collider.Transform.Position.X, shapes[0].Collider.Transform.Position.Y, 0);
-            var (t, h) = i == 0 ? (false, false) : GiveEars(go, rnd.Next(4), heard);
-            balls.Add((c, t, h));
+            var (t, hh) = i == 0 ? (false, false) : GiveEars(go, rnd.Next(4), heard);
+            balls.Add((c, radius, outline, t, hh));
         }
         float offset = host.Physics.ContactOffset;
         var touching = new HashSet<(int ball, int shape)>();
         int reports = 0;
-        for (int step = 0; step < 200; step++)
+        for (int step = 0; step < 300; step++)
         {
             heard.Clear();
             host.RunFixedSteps(1);
@@ -330,15 +421,16 @@ public class ReferenceGeometryTests
             var now = new HashSet<(int, int)>();
             for (int b = 0; b < balls.Count; b++)
             {
-                var (bc, bt, bh) = balls[b];
+                var (bc, radius, outline, bt, bh) = balls[b];
                 var centre = new Vector2(bc.Transform.Position.X, bc.Transform.Position.Y);
+                var placed = outline.Select(v => v + centre).ToArray();
                 for (int k = 0; k < shapes.Count; k++)
                 {
                     var other = shapes[k].Collider;
                     var (st, sh) = stillEars[k];
                     bool trigger = bc.IsTrigger || other.IsTrigger;
                     if (trigger ? !(bt || st) : !(bh || sh)) continue;
-                    float gap = shapes[k].Distance(centre, out _) - bc.Radius - (trigger ? 0 : offset);
+                    float gap = (outline.Length == 0 ? shapes[k].Distance(centre, out _) - radius : Gap(placed, shapes[k])) - (trigger ? 0 : offset);
                     Assert.True(MathF.Abs(gap) > 1e-5f, "a pair right at its reach: choose another seed");
                     if (gap > 0) continue;
                     now.Add((b, k));
@@ -357,7 +449,7 @@ public class ReferenceGeometryTests
             }
             foreach (var (b, k) in touching.Where(p => !now.Contains(p)).OrderBy(p => p.ball).ThenBy(p => p.shape))
             {
-                var (bc, bt, _) = balls[b];
+                var (bc, _, _, bt, _) = balls[b];
                 var other = shapes[k].Collider;
                 if (!(bc.IsTrigger || other.IsTrigger)) continue;
                 if (bt) exits.Add(bc.Name + " exit " + other.Name);
