@@ -323,6 +323,30 @@ public class ContactTests
         Assert.Equal((35, 35), (ear.Hits, brick.Hits)); // a touch every other step, over 70 steps
     }
 
+    // A body that hears nothing stops 0.005 from a face of a brick that hears collisions (inside the contact
+    // offset, its bounds clear of the brick's): the brick hears it whichever side it is on, with a normal
+    // that points from the ball to the brick.
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    public void A_silent_body_within_the_contact_offset_of_any_face_is_heard(float sideX, float sideY)
+    {
+        var host = new HeadlessHost();
+        var brick = Box(Vector2.Zero, new Vector2(2, 2), name: "brick").GameObject.AddComponent<HitCounter>();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(sideX * (1.25f + 0.005f), sideY * (1.25f + 0.005f), 0);
+        ball.AddComponent<CircleCollider>().Radius = 0.25f;
+        ball.AddComponent<KinematicBody>();
+
+        host.RunFixedSteps(2);
+
+        Assert.Equal(1, brick.Hits);
+        Assert.Equal(-sideX, brick.LastNormal.X, 1e-5f);
+        Assert.Equal(-sideY, brick.LastNormal.Y, 1e-5f);
+    }
+
     // A body that hears nothing rests 0.005 below where a brick's face will be; the brick's object hears
     // collisions and comes into reach in different ways after the world has run a while.
     [Theory]
