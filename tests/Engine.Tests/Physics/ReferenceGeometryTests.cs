@@ -225,6 +225,17 @@ public class ReferenceGeometryTests
         int nonEmpty = 0;
         for (int i = 0; i < 300; i++)
         {
+            // Halfway the grid is laid out again, coarser, and then every third shape goes for good: nothing of
+            // the old layout or of the shapes gone may linger.
+            if (i == 150)
+            {
+                host.Physics.GridCellSize = cellSize * 1.5f;
+                foreach (var gone in shapes.Where((_, k) => k % 3 == 0).ToList())
+                {
+                    gone.Collider.Remove();
+                    shapes.Remove(gone);
+                }
+            }
             var p = new Vector2((float)(rnd.NextDouble() * 26 - 13), (float)(rnd.NextDouble() * 26 - 13));
             float radius = rnd.Next(3) == 0 ? 0 : (float)(rnd.NextDouble() * 2);
             int mask = rnd.Next(2) == 0 ? Layers.AllMask : 1 << LayerChoice[rnd.Next(3)];
