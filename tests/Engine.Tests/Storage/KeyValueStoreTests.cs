@@ -370,13 +370,14 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path, "store.db.damaged-*"));
     }
 
-    public enum StoreStart { Fresh, Existing, Damaged, LockedAtStart }
+    public enum StoreStart { Fresh, Existing, Damaged, Torn, LockedAtStart }
 
     // A file held open after closing keeps a deleted or moved store alive on disk and, on some systems, locked.
     [Theory]
     [InlineData(StoreStart.Fresh)]
     [InlineData(StoreStart.Existing)]
     [InlineData(StoreStart.Damaged)]
+    [InlineData(StoreStart.Torn)]
     [InlineData(StoreStart.LockedAtStart)]
     public void Closing_the_store_lets_go_of_every_file_it_opened(StoreStart start)
     {
@@ -387,6 +388,7 @@ public sealed class KeyValueStoreTests : IDisposable
                 Assert.True(first.Save());
             }
         if (start == StoreStart.Damaged) File.WriteAllText(DbPath, "not a database");
+        if (start == StoreStart.Torn) File.WriteAllBytes(DbPath, TornDatabase());
         SqliteConnection? locker = null;
         if (start == StoreStart.LockedAtStart)
         {
