@@ -108,6 +108,28 @@ public class CastFilterTests
         Assert.Equal("back", FirstUp(host)?.Name);
     }
 
+    // A query sees a collider where its transform was at the last step or sync, unless the world is told to sync
+    // before every query.
+    [Theory]
+    [InlineData("point", false)]
+    [InlineData("point", true)]
+    [InlineData("overlap", false)]
+    [InlineData("overlap", true)]
+    public void Point_and_overlap_queries_see_a_moved_collider_after_a_sync_or_at_once_when_syncing_themselves(string query, bool autoSync)
+    {
+        var (host, front, _) = TwoInARow();
+        host.Physics.AutoSyncTransforms = autoSync;
+        front.Transform.Position = new Vector3(10, 3, 0);
+        var found = new List<Collider>();
+        bool SeenAt(float x) => query == "point"
+            ? host.Physics.PointHitTest(new Vector2(x, 3)) == front
+            : host.Physics.OverlapCircle(new Vector2(x, 3), 0.1f, found) == 1 && found[0] == front;
+
+        Assert.Equal((!autoSync, autoSync), (SeenAt(0), SeenAt(10)));
+        host.Physics.SyncTransforms();
+        Assert.Equal((false, true), (SeenAt(0), SeenAt(10)));
+    }
+
     [Fact]
     public void A_cloned_collider_has_its_own_shape()
     {
