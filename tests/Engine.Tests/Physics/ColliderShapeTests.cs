@@ -208,6 +208,7 @@ public class ColliderShapeTests
         { "square clockwise", [new(-1, 1), new(1, 1), new(1, -1), new(-1, -1)], -1f, false },
         { "square with a point midway along its bottom", [new(-1, -1), new(0, -1), new(1, -1), new(1, 1), new(-1, 1)], -1f, false },
         { "square with a point on the top edge", [new(-1, -1), new(1, -1), new(1, 1), new(0, 1), new(-1, 1)], -1f, false },
+        { "square clockwise with a point midway along its bottom", [new(-1, 1), new(1, 1), new(1, -1), new(0, -1), new(-1, -1)], -1f, false },
         { "square with a notch in the bottom", [new(-1, -1), new(0, 0.5f), new(1, -1), new(1, 1), new(-1, 1)], -1f, true },
         { "square with a corner that is not a number", [new(-1, -1), new(1, -1), new(1, 1), new(float.NaN, 0), new(-1, 1)], -1f, true },
         { "square with a corner given twice in a row", [new(-1, -1), new(1, -1), new(1, -1), new(1, 1), new(-1, 1)], -1f, false },
