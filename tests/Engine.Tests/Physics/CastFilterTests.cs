@@ -75,6 +75,22 @@ public class CastFilterTests
     }
 
     [Fact]
+    public void A_collider_is_in_the_world_while_enabled_on_an_active_object_and_only_then()
+    {
+        var (host, front, _) = TwoInARow();
+        Assert.True(front.IsInWorld); // the very first collider of the world too
+        var asleep = new GameObject("asleep");
+        asleep.SetActive(false);
+        asleep.Transform.Position = new Vector3(0, 1.5f, 0);
+        var box = asleep.AddComponent<BoxCollider>();
+        Assert.False(box.IsInWorld);
+        Assert.Equal("front", FirstUp(host)?.Name);
+        asleep.SetActive(true);
+        Assert.True(box.IsInWorld);
+        Assert.Equal("asleep", FirstUp(host)?.Name);
+    }
+
+    [Fact]
     public void Remove_all_in_takes_every_collider_of_a_subtree()
     {
         var (host, front, back) = TwoInARow();
