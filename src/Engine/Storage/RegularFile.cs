@@ -21,14 +21,32 @@ public static partial class RegularFile
         _ => -1,
     };
 
+    // Set by tests on their own flow of calls to run, on Linux, the paths the other systems take.
+    private static readonly AsyncLocal<bool> s_portable = new();
+
+    private static int ModeOffset => s_portable.Value ? -1 : s_modeOffset;
+
+    /// <summary>Until disposed, calls on this flow take the paths of systems without the Linux stat layout.</summary>
+    internal static IDisposable UsePortablePaths()
+    {
+        s_portable.Value = true;
+        return new PortableScope();
+    }
+
+    private sealed class PortableScope : IDisposable
+    {
+        public void Dispose() => s_portable.Value = false;
+    }
+
     /// <summary>What the path names; links are followed unless asked not to.</summary>
     public static FileKind KindOf(string path, bool followLinks = true)
     {
-        if (s_modeOffset >= 0)
+        int modeOffset = ModeOffset;
+        if (modeOffset >= 0)
         {
             var buf = new byte[256];
             int r = followLinks ? stat(path, buf) : lstat(path, buf);
-            return r == 0 ? KindOfMode(BitConverter.ToUInt32(buf, s_modeOffset)) : FileKind.Missing;
+            return r == 0 ? KindOfMode(BitConverter.ToUInt32(buf, modeOffset)) : FileKind.Missing;
         }
         var info = new FileInfo(path);
         if (!followLinks && info.LinkTarget != null) return FileKind.SymbolicLink;
@@ -102,7 +120,11 @@ public static partial class RegularFile
         {
             var handle = OpenChecked(path, O_WRONLY | O_APPEND | O_CREAT, FileMode.Append, FileAccess.Write, out error);
             if (handle is null) return null;
-            return new FileStream(handle, FileAccess.Write, bufferSize: 4096);
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 4096);
+            // A stream over a handle starts at 0, and only Linux opens it with O_APPEND: elsewhere the first
+            // write would overwrite what the file held.
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -119,7 +141,8 @@ public static partial class RegularFile
             error = "empty path";
             return null;
         }
-        if (s_modeOffset < 0)
+        int modeOffset = ModeOffset;
+        if (modeOffset < 0)
         {
             var kind = KindOf(path);
             if (kind != FileKind.Regular && !(kind == FileKind.Missing && mode == FileMode.Append))
@@ -144,7 +167,7 @@ public static partial class RegularFile
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var buf = new byte[256];
-        var found = fstat(fd, buf) == 0 ? KindOfMode(BitConverter.ToUInt32(buf, s_modeOffset)) : FileKind.Other;
+        var found = fstat(fd, buf) == 0 ? KindOfMode(BitConverter.ToUInt32(buf, modeOffset)) : FileKind.Other;
         if (found != FileKind.Regular)
         {
             handle.Dispose();

@@ -75,6 +75,22 @@ public class CastFilterTests
     }
 
     [Fact]
+    public void A_collider_is_in_the_world_while_enabled_on_an_active_object_and_only_then()
+    {
+        var (host, front, _) = TwoInARow();
+        Assert.True(front.IsInWorld); // the very first collider of the world too
+        var asleep = new GameObject("asleep");
+        asleep.SetActive(false);
+        asleep.Transform.Position = new Vector3(0, 1.5f, 0);
+        var box = asleep.AddComponent<BoxCollider>();
+        Assert.False(box.IsInWorld);
+        Assert.Equal("front", FirstUp(host)?.Name);
+        asleep.SetActive(true);
+        Assert.True(box.IsInWorld);
+        Assert.Equal("asleep", FirstUp(host)?.Name);
+    }
+
+    [Fact]
     public void Remove_all_in_takes_every_collider_of_a_subtree()
     {
         var (host, front, back) = TwoInARow();
@@ -106,6 +122,28 @@ public class CastFilterTests
         front.Transform.SetParent(parent.Transform);
         parent.Transform.Position = new Vector3(0, 30, 0); // moving a parent moves the collider
         Assert.Equal("back", FirstUp(host)?.Name);
+    }
+
+    // A query sees a collider where its transform was at the last step or sync, unless the world is told to sync
+    // before every query.
+    [Theory]
+    [InlineData("point", false)]
+    [InlineData("point", true)]
+    [InlineData("overlap", false)]
+    [InlineData("overlap", true)]
+    public void Point_and_overlap_queries_see_a_moved_collider_after_a_sync_or_at_once_when_syncing_themselves(string query, bool autoSync)
+    {
+        var (host, front, _) = TwoInARow();
+        host.Physics.AutoSyncTransforms = autoSync;
+        front.Transform.Position = new Vector3(10, 3, 0);
+        var found = new List<Collider>();
+        bool SeenAt(float x) => query == "point"
+            ? host.Physics.PointHitTest(new Vector2(x, 3)) == front
+            : host.Physics.OverlapCircle(new Vector2(x, 3), 0.1f, found) == 1 && found[0] == front;
+
+        Assert.Equal((!autoSync, autoSync), (SeenAt(0), SeenAt(10)));
+        host.Physics.SyncTransforms();
+        Assert.Equal((false, true), (SeenAt(0), SeenAt(10)));
     }
 
     [Fact]

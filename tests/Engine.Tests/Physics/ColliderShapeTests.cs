@@ -12,6 +12,7 @@ public class ColliderShapeTests
     {
         BoxNegativeSize, CircleNegativeRadius, CircleRadiusNotANumber, CircleInfiniteRadius, CircleScaledTall,
         CircleScaledWideMirrored, CircleOffsetAndScaled, BoxOffsetAndScaled, BoxRotatedQuarter, Segment, FlatTriangle, Triangle,
+        TriangleOffsetAndScaled,
     }
 
     private static Collider Build(Setting setting)
@@ -52,6 +53,12 @@ public class ColliderShapeTests
                 var tri = go.AddComponent<PolygonCollider>();
                 tri.Points = [new(0, -1), new(2, -1), new(0, 1)];
                 return tri;
+            case Setting.TriangleOffsetAndScaled:
+                go.Transform.LocalScale = new Vector3(2, 1, 1);
+                var moved = go.AddComponent<PolygonCollider>();
+                moved.Points = [new(1, -1), new(2, -1), new(1, 1)];
+                moved.Offset = new Vector2(-2.5f, 0);
+                return moved;
             case Setting.FlatTriangle:
                 var flat = go.AddComponent<PolygonCollider>();
                 flat.Points = [new(0, -1), new(0, 0.5f), new(0, 1)];
@@ -84,6 +91,7 @@ public class ColliderShapeTests
     [InlineData(Setting.Segment, 0f)]                 // a flat wall of two points
     [InlineData(Setting.FlatTriangle, 0f)]            // three points in a line are a flat wall too
     [InlineData(Setting.Triangle, 0f)]
+    [InlineData(Setting.TriangleOffsetAndScaled, -3f)] // local x -1.5 … -0.5, twice as wide: x -3 … -1
     public void A_cast_meets_the_surface_the_settings_describe(Setting setting, float surfaceX)
     {
         var host = new HeadlessHost();
@@ -112,6 +120,10 @@ public class ColliderShapeTests
     [InlineData(Setting.Triangle, 0.9f, 0.2f, false)]
     [InlineData(Setting.Triangle, 1f, -1.05f, false)]
     [InlineData(Setting.Triangle, 0.01f, 0.9f, true)]
+    [InlineData(Setting.TriangleOffsetAndScaled, -2.9f, 0.8f, true)]
+    [InlineData(Setting.TriangleOffsetAndScaled, -1.1f, -0.9f, true)]
+    [InlineData(Setting.TriangleOffsetAndScaled, -0.9f, -0.9f, false)]
+    [InlineData(Setting.TriangleOffsetAndScaled, -2f, 0.1f, false)]   // beyond the slope from (-1, -1) to (-3, 1)
     [InlineData(Setting.Segment, 0f, 0.5f, true)]      // a flat wall holds the points on it
     [InlineData(Setting.Segment, 0.01f, 0.5f, false)]
     public void Point_tests_see_the_same_shape(Setting setting, float x, float y, bool inside)
@@ -196,6 +208,7 @@ public class ColliderShapeTests
         { "square clockwise", [new(-1, 1), new(1, 1), new(1, -1), new(-1, -1)], -1f, false },
         { "square with a point midway along its bottom", [new(-1, -1), new(0, -1), new(1, -1), new(1, 1), new(-1, 1)], -1f, false },
         { "square with a point on the top edge", [new(-1, -1), new(1, -1), new(1, 1), new(0, 1), new(-1, 1)], -1f, false },
+        { "square clockwise with a point midway along its bottom", [new(-1, 1), new(1, 1), new(1, -1), new(0, -1), new(-1, -1)], -1f, false },
         { "square with a notch in the bottom", [new(-1, -1), new(0, 0.5f), new(1, -1), new(1, 1), new(-1, 1)], -1f, true },
         { "square with a corner that is not a number", [new(-1, -1), new(1, -1), new(1, 1), new(float.NaN, 0), new(-1, 1)], -1f, true },
         { "square with a corner given twice in a row", [new(-1, -1), new(1, -1), new(1, -1), new(1, 1), new(-1, 1)], -1f, false },

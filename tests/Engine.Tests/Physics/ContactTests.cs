@@ -133,22 +133,71 @@ public class ContactTests
         protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:enter:{other.Name}");
     }
 
+    // Once the world has stepped, an object that already hears gets its collider; or, beside a ball at rest, a
+    // brick that hears is removed and another made in its place. The ball hears exactly the bricks that are there.
+    [Theory]
+    [InlineData("ear first")]
+    [InlineData("replaced")]
+    public void A_ball_at_rest_hears_the_bricks_made_beside_it_and_not_one_removed(string how)
+    {
+        var (host, heard) = Setup();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.AddComponent<CircleCollider>().Radius = 0.5f;
+        ball.AddComponent<KinematicBody>();
+        var old = Box(new Vector2(0.8f, 0), new Vector2(1, 1), name: "old");
+        old.IsTrigger = true;
+        old.GameObject.AddComponent<TriggerEar>().Heard = heard;
+        host.RunFixedSteps(2);
+        Assert.Equal(["old:enter:ball"], heard);
+        heard.Clear();
+
+        var brick = new GameObject("new");
+        brick.Transform.Position = new Vector3(-0.8f, 0, 0);
+        if (how == "ear first")
+        {
+            brick.AddComponent<TriggerEar>().Heard = heard;
+            host.RunFixedSteps(1);
+            brick.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+        else
+        {
+            old.Remove();
+            host.RunFixedSteps(1);
+            brick.AddComponent<BoxCollider>().IsTrigger = true;
+            brick.AddComponent<TriggerEar>().Heard = heard;
+        }
+        host.RunFixedSteps(2);
+        Assert.Equal(["new:enter:ball"], heard);
+    }
+
+    /// <summary>Hears collision reports only.</summary>
+    private sealed class HitLog : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnCollisionEnter(Collision c) => Heard.Add($"{Name}:hit:{c.GameObject.Name}");
+    }
+
     // A solid ball on a solid brick that hears only triggers makes no pair anyone hears; once either side turns
     // trigger (the ball a ghost) the pair is a trigger pair, heard at the next step though neither has moved.
+    // A brick that hears collisions too has heard the solid pair already: the trigger pair is a new one all the same.
     [Theory]
-    [InlineData("ball")]
-    [InlineData("brick")]
-    public void A_still_pair_turning_trigger_is_heard_at_the_next_step(string turns)
+    [InlineData("ball", false)]
+    [InlineData("brick", false)]
+    [InlineData("ball", true)]
+    [InlineData("brick", true)]
+    public void A_still_pair_turning_trigger_is_heard_at_the_next_step(string turns, bool brickHearsHits)
     {
         var (host, heard) = Setup();
         var brick = Box(new Vector2(0.5f, 0), new Vector2(1, 1), name: "brick");
         brick.GameObject.AddComponent<TriggerEar>().Heard = heard;
+        if (brickHearsHits) brick.GameObject.AddComponent<HitLog>().Heard = heard;
         var ball = new GameObject("ball") { Layer = Layers.Balls };
         var circle = ball.AddComponent<CircleCollider>();
         circle.Radius = 0.25f;
         ball.AddComponent<KinematicBody>();
         host.RunFixedSteps(3);
-        Assert.Empty(heard);
+        Assert.Equal(brickHearsHits ? ["brick:hit:ball"] : [], heard);
+        heard.Clear();
 
         (turns == "ball" ? (Collider)circle : brick).IsTrigger = true;
         host.RunFixedSteps(1);
@@ -321,6 +370,30 @@ public class ContactTests
         Assert.Same(ball.GetComponent<CircleCollider>(), brick.LastOther);
         Assert.Equal(0, Allocations.LeastPerRound(() => host.RunFixedSteps(10)));
         Assert.Equal((35, 35), (ear.Hits, brick.Hits)); // a touch every other step, over 70 steps
+    }
+
+    // A body that hears nothing stops 0.005 from a face of a brick that hears collisions (inside the contact
+    // offset, its bounds clear of the brick's): the brick hears it whichever side it is on, with a normal
+    // that points from the ball to the brick.
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    public void A_silent_body_within_the_contact_offset_of_any_face_is_heard(float sideX, float sideY)
+    {
+        var host = new HeadlessHost();
+        var brick = Box(Vector2.Zero, new Vector2(2, 2), name: "brick").GameObject.AddComponent<HitCounter>();
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.Transform.Position = new Vector3(sideX * (1.25f + 0.005f), sideY * (1.25f + 0.005f), 0);
+        ball.AddComponent<CircleCollider>().Radius = 0.25f;
+        ball.AddComponent<KinematicBody>();
+
+        host.RunFixedSteps(2);
+
+        Assert.Equal(1, brick.Hits);
+        Assert.Equal(-sideX, brick.LastNormal.X, 1e-5f);
+        Assert.Equal(-sideY, brick.LastNormal.Y, 1e-5f);
     }
 
     // A body that hears nothing rests 0.005 below where a brick's face will be; the brick's object hears

@@ -237,14 +237,21 @@ public class QueryFilterTests
     [InlineData(0f, 1e-15f, 0f)]
     [InlineData(0f, 1e-15f, 1e-15f)]
     [InlineData(0f, 3f, 4f)]
+    [InlineData(1f, 8f, 0f)]           // slanting across the face
+    [InlineData(-0.001f, 0.004f, 0f)]
+    [InlineData(0.5f, 4f, 3f)]         // slanting and climbing
+    [InlineData(-3e-4f, 4e-3f, 3e-3f)]
     public void Direction_length_does_not_change_the_contact(float dx, float dy, float dz)
     {
         var host = new HeadlessHost();
         Box(Vector2.Zero, new Vector2(2, 2));
         Assert.True(host.Physics.SphereCast(V(0, -5, 2), 0.5f, V(dx, dy, dz), out var hit));
-        float slope = dz / dy;
-        Assert.Equal(3.5f * MathF.Sqrt(1 + slope * slope), hit.Distance, Eps);
+        // The ball's centre climbs 3.5 in y to touch the bottom face; x and z follow in proportion.
+        double planar = Math.Sqrt((double)dx * dx + (double)dy * dy), run = 3.5 * planar / dy;
+        double length = Math.Sqrt((double)dx * dx + (double)dy * dy + (double)dz * dz);
+        Assert.Equal(run * length / planar, hit.Distance, 1e-4);
+        Assert.Equal(run * dx / planar, hit.Point.X, 1e-4);
         Assert.Equal(-1f, hit.Point.Y, Eps);
-        Assert.Equal(2 + 3.5f * slope, hit.Point.Z, Eps);
+        Assert.Equal(2 + run * dz / planar, hit.Point.Z, 1e-4);
     }
 }

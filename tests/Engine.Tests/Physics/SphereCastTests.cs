@@ -135,6 +135,39 @@ public class SphereCastTests
         else Assert.NotSame(box, hit.Collider);
     }
 
+    // A ball of radius 0.5 against each face of a 2x2 box at the origin (touching it, or sunk 0.01 into it),
+    // moving straight in or out.
+    [Theory]
+    [InlineData(0f, -1f, true, 0f)]
+    [InlineData(0f, -1f, true, 0.01f)]
+    [InlineData(0f, -1f, false, 0.01f)]
+    [InlineData(0f, 1f, true, 0f)]
+    [InlineData(0f, 1f, true, 0.01f)]
+    [InlineData(0f, 1f, false, 0.01f)]
+    [InlineData(-1f, 0f, true, 0f)]
+    [InlineData(-1f, 0f, true, 0.01f)]
+    [InlineData(-1f, 0f, false, 0.01f)]
+    [InlineData(1f, 0f, true, 0f)]
+    [InlineData(1f, 0f, true, 0.01f)]
+    [InlineData(1f, 0f, false, 0.01f)]
+    public void A_start_against_any_face_is_a_hit_at_once_only_moving_in(float sideX, float sideY, bool inwards, float depth)
+    {
+        var host = new HeadlessHost();
+        var box = Box(Vector2.Zero, new Vector2(2, 2));
+        float at = 1.5f - depth;
+        var origin = V(sideX * at, sideY * at);
+        var dir = inwards ? V(-sideX, -sideY) : V(sideX, sideY);
+        bool any = host.Physics.SphereCast(origin, 0.5f, dir, out var hit);
+        Assert.Equal(inwards, any);
+        if (!inwards) return;
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
+        Assert.Equal(sideX, hit.Normal.X, 1e-5f);
+        Assert.Equal(sideY, hit.Normal.Y, 1e-5f);
+        Assert.Equal(sideX * (at - 0.5f), hit.Point.X, 1e-5f);
+        Assert.Equal(sideY * (at - 0.5f), hit.Point.Y, 1e-5f);
+    }
+
     [Theory]
     [InlineData(0f, 1f, true)]
     [InlineData(0f, -1f, false)]

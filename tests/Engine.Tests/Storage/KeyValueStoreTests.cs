@@ -344,6 +344,69 @@ public sealed class KeyValueStoreTests : IDisposable
         }
     }
 
+    // Every name the damaged file could take is a folder: it cannot go aside, so it is left untouched and
+    // the values live in memory, each problem told once.
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_stays_and_the_store_runs_in_memory()
+    {
+        var now = DateTime.Now;
+        for (int i = -5; i <= 120; i++)
+            Directory.CreateDirectory(DbPath + ".damaged-" + now.AddSeconds(i).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        File.WriteAllText(DbPath, "not a database");
+        using var log = new LogLines();
+
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            Assert.False(s.IsPersistent);
+            s.SetInt("coins", 30);
+            Assert.Equal(30, s.GetInt("coins"));
+            Assert.False(s.Save());
+        }
+
+        Assert.Collection(log.Errors.Select(e => e.line),
+            l => Assert.StartsWith("store " + DbPath + " is damaged (file is not a database) and cannot be moved aside: ", l),
+            l => Assert.Equal("store " + DbPath + " cannot be created, values kept in memory and saving retried: file is not a database", l));
+        Assert.Equal("not a database", File.ReadAllText(DbPath));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "store.db.damaged-*"));
+    }
+
+    public enum StoreStart { Fresh, Existing, Damaged, Torn, LockedAtStart }
+
+    // A file held open after closing keeps a deleted or moved store alive on disk and, on some systems, locked.
+    [Theory]
+    [InlineData(StoreStart.Fresh)]
+    [InlineData(StoreStart.Existing)]
+    [InlineData(StoreStart.Damaged)]
+    [InlineData(StoreStart.Torn)]
+    [InlineData(StoreStart.LockedAtStart)]
+    public void Closing_the_store_lets_go_of_every_file_it_opened(StoreStart start)
+    {
+        if (start == StoreStart.Existing || start == StoreStart.LockedAtStart)
+            using (var first = KeyValueStore.Open(DbPath))
+            {
+                first.SetInt("gl", 3);
+                Assert.True(first.Save());
+            }
+        if (start == StoreStart.Damaged) File.WriteAllText(DbPath, "not a database");
+        if (start == StoreStart.Torn) File.WriteAllBytes(DbPath, TornDatabase());
+        SqliteConnection? locker = null;
+        if (start == StoreStart.LockedAtStart)
+        {
+            locker = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+            locker.Open();
+            Run(locker, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO kv(k, v) VALUES('x', 1); COMMIT");
+        }
+        using (var log = new LogLines())
+        {
+            var s = KeyValueStore.Open(DbPath);
+            Assert.Equal(start is StoreStart.Existing or StoreStart.LockedAtStart ? 3 : 0, s.GetInt("gl"));
+            s.Dispose();
+        }
+        locker?.Dispose();
+
+        Assert.Empty(RegularFileTests.OpenDescriptorsUnder(_dir.Path));
+    }
+
     private static (string gl, string lr) ReadBoth(SqliteConnection c)
     {
         using var q = c.CreateCommand();

@@ -79,6 +79,44 @@ public sealed class RegularFileTests : IDisposable
         }
     }
 
+    // A thread's name file reports no length and holds the name and a new line: a 7-letter name makes a file of
+    // exactly 8 bytes, which the read meets at a full buffer of 8.
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(7, false)]
+    public void A_file_of_unknown_length_exactly_at_the_cap_is_read_whole(long cap, bool whole)
+    {
+        (bool ok, byte[] bytes, string error) result = default;
+        var reader = new Thread(() => result = (RegularFile.TryReadAll("/proc/thread-self/comm", cap, out var b, out var e), b, e)) { Name = "sevenab" };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(10)), "hung");
+
+        Assert.Equal(whole, result.ok);
+        Assert.Equal(whole ? "sevenab\n"u8.ToArray() : [], result.bytes);
+        Assert.Equal(whole ? "" : "larger than 7 bytes", result.error);
+    }
+
+    // Memory follows what is read, not what is allowed: a file of known length takes one buffer of its size (and
+    // the trimmed copy), one that reports no length grows its buffer as it reads.
+    [Theory]
+    [InlineData("known", 1L << 30)]
+    [InlineData("/proc/version", 1L << 24)]
+    public void Reading_allocates_about_twice_what_the_file_holds_whatever_the_cap(string name, long cap)
+    {
+        string path = name.StartsWith('/') ? name : _tmp.File(name);
+        if (!name.StartsWith('/')) File.WriteAllBytes(path, new byte[100_000]);
+        long size = File.ReadAllBytes(path).Length;
+        Assert.True(RegularFile.TryReadAll(path, cap, out _, out _)); // warm: the first call loads code
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(RegularFile.TryReadAll(path, cap, out var bytes, out var error), error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(size, bytes.Length);
+        Assert.InRange(allocated, 0, 2 * size + 1024 + 16 * 1024);
+    }
+
     [Fact]
     public void A_file_too_large_to_hold_in_memory_is_refused_without_throwing()
     {
@@ -112,6 +150,65 @@ public sealed class RegularFileTests : IDisposable
         }
         using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out _)) fs!.Write([66, 10]);
         Assert.Equal("A\nB\n", File.ReadAllText(_tmp.File("new.log")));
+    }
+
+    // What every system can tell apart: the portable paths (no stat) must answer as the Linux one does.
+    public static TheoryData<bool, string, FileKind, FileKind, string> Plain => new()
+    {
+        { false, "a", FileKind.Regular, FileKind.Regular, "" },
+        { true, "a", FileKind.Regular, FileKind.Regular, "" },
+        { false, "link", FileKind.Regular, FileKind.SymbolicLink, "" },
+        { true, "link", FileKind.Regular, FileKind.SymbolicLink, "" },
+        { false, "folder", FileKind.Directory, FileKind.Directory, "is a folder, not a file" },
+        { true, "folder", FileKind.Directory, FileKind.Directory, "is a folder, not a file" },
+        { false, "link-to-folder", FileKind.Directory, FileKind.SymbolicLink, "is a folder, not a file" },
+        { true, "link-to-folder", FileKind.Directory, FileKind.SymbolicLink, "is a folder, not a file" },
+        { false, "missing", FileKind.Missing, FileKind.Missing, "no such file" },
+        { true, "missing", FileKind.Missing, FileKind.Missing, "no such file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plain))]
+    public void Files_folders_links_and_missing_paths_read_alike_on_every_system(bool portable, string name, FileKind followed, FileKind itself, string reason)
+    {
+        File.WriteAllBytes(_tmp.File("a"), [1, 2, 3]);
+        File.CreateSymbolicLink(_tmp.File("link"), _tmp.File("a"));
+        Directory.CreateDirectory(_tmp.File("folder"));
+        Directory.CreateSymbolicLink(_tmp.File("link-to-folder"), _tmp.File("folder"));
+        using var scope = portable ? RegularFile.UsePortablePaths() : null;
+        var path = _tmp.File(name);
+
+        Assert.Equal(followed, RegularFile.KindOf(path));
+        Assert.Equal(itself, RegularFile.KindOf(path, followLinks: false));
+        bool ok = RegularFile.TryReadAll(path, 3, out var bytes, out var error);
+        Assert.Equal(reason, error);
+        Assert.Equal(reason == "", ok);
+        Assert.Equal(ok ? [1, 2, 3] : [], bytes);
+        if (ok) Assert.False(RegularFile.TryReadAll(path, 2, out _, out _)); // the cap holds on both paths
+        Assert.Empty(OpenDescriptorsUnder(_tmp.Path));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Append_creates_a_missing_file_adds_at_its_end_and_refuses_a_folder_on_every_system(bool portable)
+    {
+        Directory.CreateDirectory(_tmp.File("folder"));
+        using var scope = portable ? RegularFile.UsePortablePaths() : null;
+
+        Assert.Null(RegularFile.OpenAppend(_tmp.File("folder"), out var why));
+        Assert.Equal(portable ? "is a folder, not a file" : "is a directory", why); // Linux: the open itself fails (EISDIR)
+        Assert.Null(RegularFile.OpenAppend("", out why));
+        Assert.Equal("empty path", why);
+        // Each opening adds after what the file already holds (a log kept across runs).
+        for (int i = 0; i < 2; i++)
+            using (var fs = RegularFile.OpenAppend(_tmp.File("new.log"), out var error))
+            {
+                Assert.Equal("", error);
+                fs!.Write([(byte)('A' + i), 10]);
+            }
+        Assert.Equal("A\nB\n", File.ReadAllText(_tmp.File("new.log")));
+        Assert.Empty(OpenDescriptorsUnder(_tmp.Path));
     }
 
     [Fact]
