@@ -113,4 +113,26 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
         Assert.False(Core.PopupManager.Instance.HasPopUp);
     }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, null)]
+    [InlineData(2, "v_day_2")]
+    [InlineData(3, "v_day_3")]
+    [InlineData(4, null)]
+    public void Only_the_second_and_third_play_days_are_reported_at_start_up(int days, string? day_event)
+    {
+        _h.Host.Store.SetInt("dys_in_gm", days);
+        _h.Host.Store.SetInt("sc", 4);
+        _h.Host.Store.SetInt("gl", 11);
+        _h.BootToFirstScene();
+        Services.ServicesHost.WaitReady();
+
+        var sent = Services.ServicesHost.EventsIn(_h.DataFolder).Where(e => e.name.StartsWith("v_day_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(day_event == null ? [] : [day_event], sent.Select(e => e.name));
+        if (day_event == null) return;
+        // This launch is the fifth session; the player stands on level 12.
+        var ps = sent[0].ps;
+        Assert.Equal(("12", "6", _h.Host.Platform.SystemLanguage), (ps["h_lvl"], ps["sesions"], ps["v_lan"]));
+    }
 }

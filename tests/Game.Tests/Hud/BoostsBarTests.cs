@@ -178,4 +178,35 @@ public sealed class BoostsBarTests
         Assert.Equal(amount, BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL).Amount);
         Assert.Equal(amount > 0, BoostsManager.Instance.HasBoost(EBoost.STRONG_BALL));
     }
+
+    public static TheoryData<EBoost, string, string, int, string, string> Offers => new()
+    {
+        // boost, title, description, price, stock key, bought event
+        { EBoost.MORE_BALLS, "More Balls", "Get more balls,\nyou will get X3 more balls!", 10, "bst_mr_bbls", "v_mr_bll_b" },
+        { EBoost.ELECTRIC_SHOCK, "Electric Shock", "Generate Electric Shock!\nJust try it...", 12, "elctr_shck", "v_elec_shck_b" },
+        { EBoost.MORE_MOVES, "More Moves", "Get 3 more moves.\nAlmost finishing the level but short of moves? use it...", 10, "bst_mr_mvs", "v_mr_mvs_b" },
+        { EBoost.STRONG_BALL, "Strong Ball", "Stronger balls,\nEach hit will blow up much more,\n3 hit points!", 12, "strng_bll", "v_srng_b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void Each_offer_shows_its_texts_and_price_and_a_purchase_is_paid_stored_and_reported(
+        EBoost boost, string title, string description, int price, string key, string bought)
+    {
+        // The seventh level: the purchase event carries its 1-based number.
+        using var k = new HudKit(levelIdx: 6);
+        StartAnalytics();
+
+        k.Press(k.BoostButton(boost));
+        var buy = k.BuyPopup!;
+        Assert.Equal((title, description, price.ToString()), (buy.Title!.Text, buy.Description!.Text, buy.Price!.Text));
+        k.Press(buy.BuyBtn!);
+
+        Assert.Equal([boost], k.Reached);
+        Assert.Equal(30 - price, k.StoredInt("coins"));
+        Assert.Equal(0, k.StoredInt(key));
+        var events = Services.ServicesHost.EventsIn(k.DataFolder);
+        var sent = Assert.Single(events, e => e.name.EndsWith("_b", StringComparison.Ordinal));
+        Assert.Equal((bought, "7"), (sent.name, sent.ps["v_lvl"]));
+    }
 }
