@@ -44,6 +44,8 @@ public sealed class DailyBonusTests : IDisposable
         { "missed days count as one", 7, 9, 1, 5, true, 2, 7, "Collect the daily reworded!" },
         { "after day 9 the cycle starts again", 30, 21, 9, 20, true, 1, 6, "Collect the daily reworded!" },
         { "day 7 of the second cycle", 30, 40, 15, 39, true, 7, 12, "Collect the daily reworded!" },
+        { "day 9 of the second cycle", 30, 40, 17, 39, true, 9, 12, "Collect the daily reworded!" },
+        { "the play day right after a collection", 30, 6, 3, 5, true, 4, 9, "Collect the daily reworded!" },
         { "locked until level 5 is won", 4, 3, -1, -1, false, 1, 6, "Win level 5 to unlock" },
         { "level 5 won unlocks it", 5, 3, -1, -1, true, 1, 6, "Collect the daily reworded!" },
     };

@@ -209,4 +209,19 @@ public sealed class BoostsBarTests
         var sent = Assert.Single(events, e => e.name.EndsWith("_b", StringComparison.Ordinal));
         Assert.Equal((bought, "7"), (sent.name, sent.ps["v_lvl"]));
     }
+
+    [Theory]
+    [InlineData(EBoost.STRONG_BALL, 12, true)]
+    [InlineData(EBoost.STRONG_BALL, 11, false)]
+    [InlineData(EBoost.MORE_BALLS, 10, true)]
+    [InlineData(EBoost.MORE_BALLS, 9, false)]
+    public void A_balance_equal_to_the_price_buys_the_boost(EBoost boost, int coins, bool bought)
+    {
+        using var k = new HudKit(seed: s => s.SetInt("coins", coins));
+        k.Press(k.BoostButton(boost));
+        k.Press(k.BuyPopup!.BuyBtn!);
+        Assert.Equal(bought ? [boost] : [], k.Reached);
+        Assert.Equal(bought ? 0 : coins, k.StoredInt("coins"));
+        Assert.Equal(!bought, k.BuyPopup != null);
+    }
 }
