@@ -35,6 +35,7 @@ public sealed class RateUsTests : IDisposable
         { "offline", 5, false, 0, 0, 30, false },
         { "later, 47 hours ago", 5, true, 1, 47, 30, false },
         { "later, 49 hours ago", 5, true, 1, 49, 30, true },
+        { "later, exactly two days ago", 5, true, 1, 48, 30, true },
         { "rated, 47 hours ago", 5, true, 3, 47, 30, false },
         { "rated, 49 hours ago", 5, true, 3, 49, 30, true },
         { "never", 5, true, 2, 10_000, 30, false },
