@@ -235,6 +235,22 @@ public sealed class MainFlowTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_coins_pop_up_a_first_paying_win_still_pays_and_shows_the_win()
+    {
+        using var h = new FlowHost(allContent: false);
+        FakePopups.Register(h.Host, PopupType.COINS_REACHED);
+        h.Host.Store.SetInt("gl", 9);
+        h.WriteLevel("Levels/10");
+        EconomyManager.Instance.Init(null);
+        MainFlow.Instance.RunGame(9);
+        DataCenter.Instance.CurrentGameData.GameCb!.GameWon(2, 70);
+
+        Assert.Equal((70, LVL_WON_ESTARS.SECOND), (FakePopups.Shown<FakeWin>().Score, FakePopups.Shown<FakeWin>().Stars));
+        Assert.Equal(35, h.Host.Store.GetInt("coins", -9));
+        Assert.Contains("the coins reached pop up is missing", h.Errors);
+    }
+
+    [Fact]
     public void Back_in_a_level_closes_on_back_key_and_exit_goes_to_the_map()
     {
         StartLevel(3);
