@@ -180,4 +180,50 @@ public sealed class DailyBonusTests : IDisposable
         Assert.False(PopupManager.Instance.HasPopUp);
         Assert.Equal(EconomyManager.START_COINS + 6, EconomyManager.Instance.Coins);
     }
+
+    public record struct CardLook(bool Disabled, bool Enabled, bool Tick, bool Collect, bool Locker, bool Pressable);
+
+    private static readonly CardLook Initial = new(true, false, false, false, false, false);
+    private static readonly CardLook Active = new(false, true, false, false, true, false);
+    private static readonly CardLook Collectable = new(false, true, false, true, false, true);
+    private static readonly CardLook Collected = new(false, true, true, false, false, false);
+
+    private static CardLook LookOf(MBDailyBonusSingle c) => new(c.Disabled!.ActiveSelf, c.Enabled!.ActiveSelf, c.VIcon!.ActiveSelf,
+        c.CollectBtn!.ActiveSelf, c.Locker!.ActiveSelf, c.Interactable);
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
+    public void Every_card_shows_collected_waiting_or_locked_by_its_day_and_labels_its_day_and_coins(int days, bool collectable)
+    {
+        // Three days collected, the last on play day 5: day 4 is next.
+        Progress(12, days, 3, 5);
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, force: true));
+        var popup = Shown()!;
+        int[] coins = [6, 7, 8, 9, 9, 9, 12, 12, 12];
+        Assert.Equal(9, popup.Cards.Length);
+        foreach (var card in popup.Cards)
+        {
+            var expected = card.Day < 4 ? Collected : card.Day > 4 ? Initial : collectable ? Collectable : Active;
+            Assert.Equal((card.Day, expected), (card.Day, LookOf(card)));
+            Assert.Equal(($"Day {card.Day}", $"Day {card.Day}"), (card.DayText1!.Text, card.DayText2!.Text));
+            string label = $"{coins[card.Day - 1]} coins";
+            Assert.Equal((label, label), (card.CoinsCountText1!.Text, card.CoinsCountText2!.Text));
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_waiting_card_itself_collects_it()
+    {
+        Progress(12, 6, 3, 5);
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, force: false));
+        _h.Host.RunSeconds(0.5);
+        var card = Shown()!.Cards.Single(c => c.Day == 4);
+        _h.Host.Click(card);
+        Assert.True(Shown()!.Claimed);
+        _h.Host.RunSeconds(3.5);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(EconomyManager.START_COINS + 9, EconomyManager.Instance.Coins);
+        Assert.Equal(4, Store.GetInt("lst_daily_cllcted", -1));
+    }
 }
