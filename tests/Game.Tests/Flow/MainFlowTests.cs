@@ -232,6 +232,7 @@ public sealed class MainFlowTests : IDisposable
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
         Assert.Equal(new[] { 0 }, answers);
         Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
@@ -248,6 +249,47 @@ public sealed class MainFlowTests : IDisposable
         Assert.Equal((70, LVL_WON_ESTARS.SECOND), (FakePopups.Shown<FakeWin>().Score, FakePopups.Shown<FakeWin>().Stars));
         Assert.Equal(35, h.Host.Store.GetInt("coins", -9));
         Assert.Contains("the coins reached pop up is missing", h.Errors);
+    }
+
+    [Theory]
+    [InlineData("lost", true)]
+    [InlineData("won", true)]
+    [InlineData("coins", true)]
+    [InlineData("last chance", true)]
+    [InlineData("paused", false)]
+    [InlineData("quit", false)]
+    public void A_flow_pop_up_covered_by_another_comes_back_only_if_it_is_kept_in_the_stack(string which, bool kept)
+    {
+        _h.Host.Store.SetInt("gl", 9);
+        StartLevel(9);
+        var cb = Game.GameCb!;
+        static bool Has<T>() where T : class => PopupManager.Instance.Current?.GetComponentInChildren<T>(true) != null;
+        Func<bool> present = which switch
+        {
+            "lost" => () => Has<FakeFailed>(),
+            "won" => () => Has<FakeWin>(),
+            "coins" => () => Has<FakeCoins>(),
+            "last chance" => () => Has<FakeLastChance>(),
+            "paused" => () => Has<FakeGameBack>(),
+            _ => () => Has<FakeQuit>(),
+        };
+        switch (which)
+        {
+            case "lost": cb.GameLoose(); break;
+            case "won": _h.Host.Store.SetInt("gl", 30); cb.GameWon(1, 5); break;
+            case "coins": cb.GameWon(1, 5); break;
+            case "last chance": cb.OutOfMoves(_ => { }, 0); break;
+            case "paused": cb.BackPressed(); break;
+            default: MainFlow.Instance.RunMap(); DataCenter.Instance.MapData.MapCb!.BackClicked(); break;
+        }
+        Assert.True(present());
+        var cover = _h.Host.Templates.Register("test/cover", () => new GameObject("cover"));
+        PopupManager.Instance.PushDialog(cover, null, false);
+        Assert.Equal("cover", PopupManager.Instance.Current!.Name);
+
+        PopupManager.Instance.PopDialog();
+
+        Assert.Equal(kept, present());
     }
 
     [Fact]
@@ -305,6 +347,8 @@ public sealed class MainFlowTests : IDisposable
         Assert.Equal(MainFlow.MAP_SCENE, h.ActiveScene);
         DataCenter.Instance.MapData.MapCb!.BackClicked();
         Assert.True(h.Host.Platform.QuitRequested);
+        // Nothing was pushed in place of the missing pop-ups.
+        Assert.DoesNotContain("can't push a pop up without a template", h.Errors);
     }
 
     [Fact]
