@@ -113,4 +113,21 @@ public sealed class PopupComponentTests : IDisposable
             Assert.True(first.Color.A > 0.5f, type.ToString());
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_video_the_give_up_row_takes_the_video_rows_place_and_the_panel_loses_that_row(bool video)
+    {
+        var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(10, null, null, video ? () => { } : null));
+        _h.Host.RunFrames(1);
+        var videoRow = offer.ShowVideoBtn!.GetComponent<RectLayout>()!;
+        float rowStep = offer.GiveUpRow!.AnchoredPosition.Y - videoRow.AnchoredPosition.Y;
+        // As built: the panel holds three rows of buttons, 120 apart, the give-up row last.
+        if (video) Assert.Equal((120f, 700f), (rowStep, offer.Panel!.SizeDelta.Y));
+        else Assert.Equal((0f, 580f), (rowStep, offer.Panel!.SizeDelta.Y));
+        // Asked again (as each frame does), nothing moves further.
+        _h.Host.RunFrames(3);
+        Assert.Equal(video ? 700f : 580f, offer.Panel!.SizeDelta.Y);
+    }
 }

@@ -200,6 +200,12 @@ public sealed class BoostsBarTests
         k.Press(k.BoostButton(boost));
         var buy = k.BuyPopup!;
         Assert.Equal((title, description, price.ToString()), (buy.Title!.Text, buy.Description!.Text, buy.Price!.Text));
+        // The boost's picture fills the width of its slot, centred in it, scaled alike both ways.
+        var icon = Assert.Single(buy.IconSlot!.Transform.Children);
+        var size = icon.GameObject.GetComponent<RectLayout>()!.Size;
+        Assert.Equal(buy.IconSlot.Size.X, size.X * icon.LocalScale.X, 3);
+        Assert.Equal(icon.LocalScale.X, icon.LocalScale.Y);
+        Assert.Equal(System.Numerics.Vector3.Zero, icon.LocalPosition);
         k.Press(buy.BuyBtn!);
 
         Assert.Equal([boost], k.Reached);
