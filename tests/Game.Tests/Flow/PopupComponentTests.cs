@@ -130,4 +130,42 @@ public sealed class PopupComponentTests : IDisposable
         _h.Host.RunFrames(3);
         Assert.Equal(video ? 700f : 580f, offer.Panel!.SizeDelta.Y);
     }
+
+    // The owners pop these two only when their claim animation has played, so the pop-up itself must
+    // take one press only, whichever comes first.
+    [Theory]
+    [InlineData(PopupType.COINS_REACHED, "collect")]
+    [InlineData(PopupType.COINS_REACHED, "x")]
+    [InlineData(PopupType.COINS_REACHED, "back key")]
+    [InlineData(PopupType.DAILY_BONUS, "collect")]
+    [InlineData(PopupType.DAILY_BONUS, "x")]
+    [InlineData(PopupType.DAILY_BONUS, "back key")]
+    public void A_claiming_pop_up_takes_its_first_press_only_while_it_stays_open(PopupType type, string first)
+    {
+        var taken = new List<string>();
+        Button x, collect;
+        if (type == PopupType.COINS_REACHED)
+        {
+            var c = Push<MBCoinsReached>(type, p => p.SetData("i", () => taken.Add("x"), () => taken.Add("collect")));
+            (x, collect) = (c.XBtn!, c.CollectBtn!);
+        }
+        else
+        {
+            var days = new Dictionary<int, MBDailyBonusPopup.CardData> { [1] = new(6) };
+            var d = Push<MBDailyBonusPopup>(type, p => p.SetData(days, 1, true, "i", () => taken.Add("x"), () => taken.Add("collect")));
+            (x, collect) = (d.XBtn!, d.ClaimBtn!);
+        }
+        _h.Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
+        void Press(string what)
+        {
+            if (what == "back key") _h.Host.Key(Key.Escape);
+            else _h.Host.Click(what == "x" ? x : collect);
+        }
+
+        Press(first);
+        foreach (var other in new[] { "collect", "x", "back key" }.Where(o => o != first)) Press(other);
+
+        Assert.Equal([first == "back key" ? "x" : first], taken);
+        Assert.True(PopupManager.Instance.HasPopUp);
+    }
 }

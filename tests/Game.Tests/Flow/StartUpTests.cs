@@ -135,4 +135,26 @@ public sealed class StartUpTests : IDisposable
         var ps = sent[0].ps;
         Assert.Equal(("12", "6", _h.Host.Platform.SystemLanguage), (ps["h_lvl"], ps["sesions"], ps["v_lan"]));
     }
+
+    [Theory]
+    [InlineData(2, 0, false)]
+    [InlineData(3, 0, true)]
+    [InlineData(2, 2, true)]
+    public void After_start_up_the_rate_us_prompt_waits_until_the_highest_level_index_is_above_2(int highest, int won, bool prompted)
+    {
+        // The second session of an install that never answered the prompt.
+        _h.Host.Store.SetInt("sc", 1);
+        _h.Host.Store.SetInt("gl", highest);
+        _h.WriteLevel(MainFlow.GetLevelResPath(won));
+        _h.BootToFirstScene();
+        Core.ConnectionManager.Instance.HasConnection = true;
+        MainFlow.Instance.RunGame(won);
+        _h.Host.RunFrames(2);
+
+        DataCenter.Instance.CurrentGameData.GameCb!.GameWon(3, 10);
+
+        var shown = Core.PopupManager.Instance.Current;
+        Assert.Equal(prompted, shown?.GetComponentInChildren<MBRateUsPopUp>(true) != null);
+        if (!prompted) Assert.NotNull(shown?.GetComponentInChildren<MBLevelWin>(true));
+    }
 }
