@@ -230,4 +230,45 @@ public sealed class BoostsBarTests
         Assert.Equal(bought ? 0 : coins, k.StoredInt("coins"));
         Assert.Equal(!bought, k.BuyPopup != null);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void Taking_a_boost_from_stock_never_goes_below_none(int stock, int left)
+    {
+        using var k = new HudKit(seed: s => s.SetInt("strng_bll", stock));
+        Assert.Equal(left, BoostsManager.Instance.TryTakeBoost(EBoost.STRONG_BALL));
+        Assert.Equal(left, BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL).Amount);
+        Assert.Equal(stock == 0 ? 0 : left, k.StoredInt("strng_bll", 0));
+    }
+
+    [Theory]
+    [InlineData("x")]
+    [InlineData("back key")]
+    public void Closing_the_offer_tells_the_caller_once_that_no_boost_is_to_be_used(string how)
+    {
+        using var k = new HudKit();
+        var answers = new List<bool>();
+        BoostsManager.Instance.TryBuyBoost(EBoost.MORE_MOVES, answers.Add);
+        k.Host.RunSeconds(0.5);
+        var buy = k.BuyPopup!;
+        if (how == "x") k.Press(buy.XBtn!);
+        else k.Host.Key(Key.Escape);
+        k.Host.Key(Key.Escape);
+        k.Host.RunSeconds(0.5);
+        Assert.Equal([false], answers);
+        Assert.Null(k.BuyPopup);
+    }
+
+    [Fact]
+    public void An_unknown_boost_kind_is_ignored()
+    {
+        using var k = new HudKit();
+        var answers = new List<bool>();
+        BoostsManager.Instance.TryBuyBoost((EBoost)9, answers.Add);
+        Assert.Empty(answers);
+        Assert.Null(PopupManager.Instance.Current);
+        Assert.Equal(30, EconomyManager.Instance.Coins);
+    }
 }
