@@ -236,4 +236,44 @@ public sealed class MapTests
         kit.Host.Key(Key.Escape);
         Assert.Equal(1, cb.Back);
     }
+
+    // Whether a placeholder's rectangle meets the screen, worked out here from its place and its template's size.
+    private static bool OnScreen(MapKit kit, MapItemFactory item, Transform container, Vector2 size)
+    {
+        var cam = Camera.Main(kit.Host)!;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var (dx, dy) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var local = new Vector2(item.Position.X + dx * size.X / 2, item.Position.Y + dy * size.Y / 2);
+            var s = cam.WorldToScreenPoint(new Vector3(Vector2.Transform(local, container.LocalToWorld), 0));
+            (x0, x1, y0, y1) = (Math.Min(x0, s.X), Math.Max(x1, s.X), Math.Min(y0, s.Y), Math.Max(y1, s.Y));
+        }
+        return x1 >= 0 && x0 <= kit.Host.Screen.Width && y1 >= 0 && y0 <= kit.Host.Screen.Height;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(700)]
+    [InlineData(2233)]
+    public void Exactly_the_buttons_and_tiles_that_meet_the_screen_hold_an_object_as_the_strip_scrolls(int highest)
+    {
+        using var kit = new MapKit(highest);
+        var map = kit.Map;
+        var btnSize = kit.Host.Templates.Load(MBMap.btn_res)!.Instantiate().GetComponent<MBLayoutRect>()!.Size;
+        var tileSize = DataCenter.Instance.MapTileGameObj!.Instantiate().GetComponent<MBLayoutRect>()!.Size;
+        var side = new Vector2(20, kit.Host.Screen.Height / 2f);
+        int partial = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            kit.Host.Wheel(side, highest == 0 ? 0.7f : -0.7f);
+            var expectedBtns = map.Buttons.Where(b => OnScreen(kit, b, map.BtnsContainer!, btnSize)).Select(b => b.LevelIdx).ToHashSet();
+            Assert.Equal(expectedBtns, map.ShownButtons.Select(b => b.LevelIdx).ToHashSet());
+            Assert.All(map.Buttons, b => Assert.Equal(expectedBtns.Contains(b.LevelIdx), b.Shown != null));
+            var expectedTiles = map.Tiles.Where(t => OnScreen(kit, t, map.TilesContainer!, tileSize)).ToList();
+            Assert.Equal(expectedTiles, map.Tiles.Where(t => t.IsShown).ToList());
+            // A button cut by the screen's edge counts as on screen.
+            partial += map.ShownButtons.Count(b => !OnScreen(kit, b, map.BtnsContainer!, btnSize * 0.01f));
+        }
+        Assert.True(partial > 0, "no button was ever cut by the edge");
+    }
 }
