@@ -22,12 +22,13 @@ public sealed class MapTests
         return cb;
     }
 
-    public record struct Look(bool Current, bool Enabled, bool Locked, int Stars, bool Coin, bool New, bool Tappable);
+    // Finish: the flag past the last level.
+    public record struct Look(bool Current, bool Enabled, bool Locked, int Stars, bool Coin, bool New, bool Tappable, bool Finish = false);
 
     private static Look LookOf(MBMapBtn b, MapKit kit) => new(
         b.Current!.ActiveSelf, b.Enabled!.ActiveSelf, b.Disabled!.ActiveSelf,
         (b.Star1!.ActiveSelf ? 1 : 0) + (b.Star2!.ActiveSelf ? 1 : 0) + (b.Star3!.ActiveSelf ? 1 : 0),
-        b.Coin!.ActiveSelf, b.NewElement!.ActiveSelf, Tapped(kit, b.LevelIdx));
+        b.Coin!.ActiveSelf, b.NewElement!.ActiveSelf, Tapped(kit, b.LevelIdx), b.Finish!.ActiveSelf);
 
     private static bool Tapped(MapKit kit, int idx)
     {
@@ -47,7 +48,8 @@ public sealed class MapTests
         { "locked paying level shows its coin", 10, 14, 0, new(false, false, true, 0, true, false, false) },
         { "new kind at 213, still locked", 205, 212, 0, new(false, false, true, 0, false, true, false) },
         { "deep in the map", 1500, 1499, 1, new(false, true, false, 1, false, false, true) },
-        { "every level won: the last is current, not locked", 2234, 2233, 3, new(true, false, false, 3, false, false, true) },
+        { "every level won: the last is current, not locked", 2234, 2233, 3, new(true, false, false, 3, false, false, true, Finish: true) },
+        { "the level before the last", 2234, 2232, 2, new(false, true, false, 2, false, false, true) },
     };
 
     [Theory]
