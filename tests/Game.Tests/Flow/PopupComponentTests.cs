@@ -168,4 +168,25 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal([first == "back key" ? "x" : first], taken);
         Assert.True(PopupManager.Instance.HasPopUp);
     }
+
+    [Theory]
+    [InlineData(LVL_WON_ESTARS.FIRST, 1)]
+    [InlineData(LVL_WON_ESTARS.SECOND, 2)]
+    [InlineData(LVL_WON_ESTARS.THIRD, 3)]
+    public void Level_won_colours_the_front_of_each_earned_star_and_leaves_the_others_and_their_shades(LVL_WON_ESTARS stars, int lit)
+    {
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setScore(10, stars));
+        var slots = new[] { win.Star1Anim!, win.Star2Anim!, win.Star3Anim! };
+        var before = slots.Select(s => s.GameObject.GetComponentsInChildren<MBStarShape>(true).Select(x => x.Color).ToArray()).ToArray();
+        _h.Host.RunSeconds(1.5);
+        for (int i = 0; i < 3; i++)
+        {
+            var shapes = slots[i].GameObject.GetComponentsInChildren<MBStarShape>(true);
+            Assert.Equal(before[i][0], shapes[0].Color);
+            if (i < lit) Assert.Equal(MBLevelWin.STAR_LIT, shapes[^1].Color);
+            else Assert.Equal(before[i][^1], shapes[^1].Color);
+            Assert.Equal(1f, slots[i].LocalScale.X, 3);
+        }
+        Assert.NotEqual(MBLevelWin.STAR_LIT, before[0][^1]);
+    }
 }
