@@ -278,4 +278,71 @@ public sealed class MapTests
         }
         Assert.True(partial > 0, "no button was ever cut by the edge");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(280)]
+    public void Tiles_stack_up_from_the_bottom_of_the_strip_one_tile_height_apart(int t)
+    {
+        using var kit = new MapKit();
+        Assert.Equal(new Vector3(0, (t + 0.5f) * GameContent.MAP_TILE_HEIGHT, 0), kit.Map.Tiles[t].Position);
+    }
+
+    [Fact]
+    public void At_the_end_of_the_strip_the_last_level_sits_two_fifths_of_the_view_below_its_top()
+    {
+        using var kit = new MapKit(2233);
+        for (int i = 0; i < 10; i++) kit.Host.Wheel(new Vector2(30, 600), 5f);
+        kit.Host.RunSeconds(2);
+        Assert.Equal(kit.Scroller.Range.min, kit.Scroller.ContentPosition.Y);
+        Assert.Equal(0.4f * kit.Host.Screen.Height, kit.ScreenOf(2233).Y, 0);
+    }
+
+    [Fact]
+    public void A_map_at_rest_reports_no_scrolling()
+    {
+        using var kit = new MapKit(40);
+        int scrolled = 0;
+        kit.Scroller.DidScroll += () => scrolled++;
+        kit.Host.RunFrames(30);
+        Assert.Equal(0, scrolled);
+        kit.Host.Wheel(new Vector2(30, 600), 1f);
+        kit.Host.RunFrames(2);
+        Assert.True(scrolled > 0);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_glide_slows_down_every_frame_and_rests_at_the_end_it_reaches(float notch)
+    {
+        using var kit = new MapKit(notch > 0 ? 2200 : 30);
+        var s = kit.Scroller;
+        for (int i = 0; i < 3; i++) kit.Host.Wheel(new Vector2(30, 600), notch * 4f);
+        float last = MathF.Abs(s.Velocity);
+        Assert.True(last > 0);
+        for (int f = 0; f < 600 && s.Velocity != 0; f++)
+        {
+            kit.Host.RunFrames(1);
+            Assert.True(MathF.Abs(s.Velocity) < last || s.Velocity == 0, $"frame {f}: {s.Velocity} after {last}");
+            last = MathF.Abs(s.Velocity);
+        }
+        Assert.Equal(0, s.Velocity);
+        Assert.Equal(notch > 0 ? s.Range.min : s.Range.max, s.ContentPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(1080, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(720, 900)]
+    public void A_resized_window_keeps_the_level_at_the_middle_of_the_view_there(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        float before = kit.ScreenOf(500).Y / kit.Host.Screen.Height;
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        Assert.Equal(before, kit.ScreenOf(500).Y / h, 2);
+    }
 }
