@@ -157,4 +157,16 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(prompted, shown?.GetComponentInChildren<MBRateUsPopUp>(true) != null);
         if (!prompted) Assert.NotNull(shown?.GetComponentInChildren<MBLevelWin>(true));
     }
+
+    [Fact]
+    public void After_start_up_a_change_of_screen_size_is_reported_in_every_scene()
+    {
+        _h.Host.Store.SetInt("gl", 3);
+        _h.BootToFirstScene();
+        var seen = new List<(int, int, int, int)>();
+        Core.VRNSysEvents.Instance.ScreenSizeChanged += (w, h, ow, oh) => seen.Add((w, h, ow, oh));
+        _h.Host.Screen.SetSize(1000, 800);
+        _h.Host.RunFrames(2);
+        Assert.Equal([(1000, 800, 720, 1280)], seen);
+    }
 }
