@@ -258,6 +258,10 @@ public sealed class MainFlowTests : IDisposable
     [InlineData("last chance", true)]
     [InlineData("paused", false)]
     [InlineData("quit", false)]
+    [InlineData("message", true)]
+    [InlineData("rate us", true)]
+    [InlineData("daily bonus", true)]
+    [InlineData("buy boost", true)]
     public void A_flow_pop_up_covered_by_another_comes_back_only_if_it_is_kept_in_the_stack(string which, bool kept)
     {
         _h.Host.Store.SetInt("gl", 9);
@@ -271,7 +275,11 @@ public sealed class MainFlowTests : IDisposable
             "coins" => () => Has<FakeCoins>(),
             "last chance" => () => Has<FakeLastChance>(),
             "paused" => () => Has<FakeGameBack>(),
-            _ => () => Has<FakeQuit>(),
+            "quit" => () => Has<FakeQuit>(),
+            "message" => () => Has<MBMessagePop>(),
+            "rate us" => () => Has<MBRateUsPopUp>(),
+            "daily bonus" => () => Has<MBDailyBonusPopup>(),
+            _ => () => Has<MBBuyBoost>(),
         };
         switch (which)
         {
@@ -280,7 +288,22 @@ public sealed class MainFlowTests : IDisposable
             case "coins": cb.GameWon(1, 5); break;
             case "last chance": cb.OutOfMoves(_ => { }, 0); break;
             case "paused": cb.BackPressed(); break;
-            default: MainFlow.Instance.RunMap(); DataCenter.Instance.MapData.MapCb!.BackClicked(); break;
+            case "quit": MainFlow.Instance.RunMap(); DataCenter.Instance.MapData.MapCb!.BackClicked(); break;
+            case "message":
+                MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+                MsgPopUp.Instance.PushMessage("t", "m", null);
+                break;
+            case "rate us":
+                _h.Host.Store.SetInt("sc", 2);
+                ConnectionManager.Instance.HasConnection = true;
+                RateUsManager.Instance.Init(DataCenter.Instance.GetPopup(PopupType.RATE_US), () => true);
+                RateUsManager.Instance.TryPushPopUp(null);
+                break;
+            case "daily bonus":
+                DailyBonusManager.Instance.Init(null, DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS), () => 9);
+                DailyBonusManager.Instance.TryPushPopUp(null, force: true);
+                break;
+            default: BoostsManager.Instance.TryBuyBoost(EBoost.MORE_BALLS, _ => { }); break;
         }
         Assert.True(present());
         var cover = _h.Host.Templates.Register("test/cover", () => new GameObject("cover"));
