@@ -271,4 +271,26 @@ public sealed class BoostsBarTests
         Assert.Null(PopupManager.Instance.Current);
         Assert.Equal(30, EconomyManager.Instance.Coins);
     }
+
+    [Fact]
+    public void Buying_without_the_coins_shakes_the_buy_button_both_ways_a_little_and_leaves_it_where_it_was()
+    {
+        using var k = new HudKit(seed: s => s.SetInt("coins", 3));
+        k.Press(k.BoostButton(EBoost.MORE_MOVES));
+        var buy = k.BuyPopup!;
+        var btn = buy.BuyBtn!.Transform;
+        var home = btn.LocalPosition;
+        var offsets = new List<float>();
+        // A second press a few frames into the shake starts it again from the same place.
+        k.Host.Click(buy.BuyBtn!);
+        for (int f = 0; f < 3; f++) { k.Host.RunFrames(1); offsets.Add(btn.LocalPosition.X - home.X); }
+        k.Host.Click(buy.BuyBtn!);
+        for (int f = 0; f < 40; f++) { k.Host.RunFrames(1); offsets.Add(btn.LocalPosition.X - home.X); }
+
+        Assert.Contains(offsets, o => o > 1f);
+        Assert.Contains(offsets, o => o < -1f);
+        Assert.All(offsets, o => Assert.InRange(o, -20f, 20f));
+        Assert.Equal(home, btn.LocalPosition);
+        Assert.Same(buy, k.BuyPopup);
+    }
 }
