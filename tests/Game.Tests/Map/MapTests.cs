@@ -345,4 +345,46 @@ public sealed class MapTests
         kit.Host.RunFrames(2);
         Assert.Equal(before, kit.ScreenOf(500).Y / h, 2);
     }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(41)]
+    [InlineData(99)]
+    [InlineData(998)]
+    [InlineData(999)]
+    [InlineData(2233)]
+    public void Every_level_number_fits_inside_its_button_and_short_ones_keep_their_size(int idx)
+    {
+        using var kit = new MapKit(idx);
+        var made = kit.Host.Templates.Load(MBMap.btn_res)!.Instantiate().GetComponent<MBMapBtn>()!.LevelTxts.Select(t => t.FontSize).ToArray();
+        var labels = kit.Button(idx).LevelTxts;
+        Assert.Equal(made.Length, labels.Length);
+        string number = (idx + 1).ToString();
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Assert.Equal(number, labels[i].Text);
+            float width = ApproxTextMeasure.Instance.Measure(number, labels[i].FontSize, labels[i].Bold);
+            Assert.True(width <= 2 * GameContent.MAP_BTN_RADIUS, $"{number} is {width} wide");
+            if (number.Length <= 2) Assert.Equal(made[i], labels[i].FontSize);
+            else Assert.True(labels[i].FontSize < made[i]);
+        }
+    }
+
+    [Fact]
+    public void Only_the_current_levels_halo_breathes()
+    {
+        using var kit = new MapKit(20);
+        kit.WheelTo(19);
+        var current = kit.Button(20).Halo!;
+        var other = kit.Button(19).Halo!;
+        var scales = new List<float>();
+        for (int f = 0; f < 60; f++)
+        {
+            kit.Host.RunFrames(1);
+            scales.Add(current.LocalScale.X);
+            Assert.Equal(System.Numerics.Vector3.One, other.LocalScale);
+        }
+        Assert.True(scales.Max() - scales.Min() > 0.05f, "the halo stands still");
+        Assert.All(scales, x => Assert.InRange(x, 0.85f, 1.15f));
+    }
 }
