@@ -226,4 +226,30 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(EconomyManager.START_COINS + 9, EconomyManager.Instance.Coins);
         Assert.Equal(4, Store.GetInt("lst_daily_cllcted", -1));
     }
+
+    [Fact]
+    public void A_card_whose_day_has_no_reward_is_named_in_the_log_and_keeps_its_first_look()
+    {
+        Progress(12, 6, 3, 5);
+        var days = DailyBonusManager.Instance.PopUpData.Where(p => p.Key != 5).ToDictionary(p => p.Key, p => p.Value);
+        PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS),
+            PopupManager.CreateSimplePopupCB(go => go.GetComponentInChildren<MBDailyBonusPopup>(true)!.SetData(days, 7, true, "i", null, null), null), true);
+        var card = Shown()!.Cards.Single(c => c.Day == 5);
+        Assert.Equal(["can't find data for day number 5"], _h.Errors);
+        Assert.Equal(Initial, LookOf(card));
+        Assert.Equal("", card.CoinsCountText1!.Text);
+        Assert.Equal(Collected, LookOf(Shown()!.Cards.Single(c => c.Day == 4)));
+    }
+
+    [Fact]
+    public void Without_its_template_a_waiting_reward_is_not_shown_nor_paid()
+    {
+        Progress(12, 6, 3, 5);
+        DailyBonusManager.Instance.Init(null, null, () => 12);
+        Assert.False(DailyBonusManager.Instance.TryPushPopUp(null, force: false));
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(["daily bonus pop up is not available"], _h.Errors);
+        Assert.Equal(3, Store.GetInt("lst_daily_cllcted", -1));
+        Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
+    }
 }

@@ -109,7 +109,7 @@ public sealed class PopupManagerTests : IDisposable
         pm.PushDialog(null, Cb("X"), true);
         Assert.Equal("A", Shown);
         Assert.Equal(new[] { "+A" }, _calls);
-        Assert.Single(_h.Errors);
+        Assert.Equal(["can't push a pop up without a template"], _h.Errors);
     }
 
     [Fact]
@@ -169,6 +169,22 @@ public sealed class PopupManagerTests : IDisposable
         _h.Host.RunFrames(1);
         Assert.Equal(before, _h.Host.Scenes.Active.RootObjects.Count);
         Assert.Empty(_h.Errors);
+    }
+
+    [Fact]
+    public void The_pop_up_pushed_while_another_closes_draws_above_the_one_leaving()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, false);
+        _h.Host.RunSeconds(0.3);
+        var leaving = pm.Current!.GetComponent<Canvas>()!;
+        pm.PopDialog();
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, false);
+        var coming = pm.Current!.GetComponent<Canvas>()!;
+        _h.Host.RunFrames(1);
+        Assert.False(leaving.GameObject.IsDestroyed);
+        Assert.True(coming.SortOrder > leaving.SortOrder);
     }
 
     private sealed class MessageRecorder : Component, IMsgPopUp
