@@ -316,6 +316,22 @@ public sealed class MainFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_callback_given_a_plain_level_action_plays_the_next_level_through_it()
+    {
+        // As the level builder builds it: its action does not say whether the level loaded.
+        var played = new List<int>();
+        int maps = 0;
+        StartLevel(6);
+        Game.GameCb = new MainFlow.GameCB(() => maps++, (Action<int>)played.Add, 6, null);
+        Game.GameCb.GameWon(3, 10);
+        FakePopups.Shown<FakeWin>().Ok!();
+        _h.Host.RunFrames(1);
+        Assert.Equal([7], played);
+        Assert.Equal(0, maps);
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
     public void Back_in_a_level_closes_on_back_key_and_exit_goes_to_the_map()
     {
         StartLevel(3);
