@@ -43,4 +43,15 @@ public sealed class FlowInterstitialTests : IDisposable
         Assert.Equal(scene, Host.Scenes.Active.Name);
         Assert.False(PopupManager.Instance.HasPopUp);
     }
+
+    [Fact]
+    public void Starting_a_level_shows_the_banner_and_the_layout_keeps_clear_of_it()
+    {
+        Assert.Equal(0, Host.Screen.ReservedBottom);
+        _h.StartLevel();
+        _h.Settle();
+        Host.RunFrames(1);
+        Assert.True(_h.Ads.Banner!.View!.GetComponent<MBLocalBanner>()!.Strip!.GameObject.ActiveInHierarchy);
+        Assert.True(Host.Screen.ReservedBottom > 0);
+    }
 }
