@@ -326,6 +326,8 @@ public sealed class MapTests
         {
             kit.Host.RunFrames(1);
             Assert.True(MathF.Abs(s.Velocity) < last || s.Velocity == 0, $"frame {f}: {s.Velocity} after {last}");
+            // Reaching the end stops the glide at once.
+            if (s.ContentPosition.Y == s.Range.min || s.ContentPosition.Y == s.Range.max) Assert.Equal(0, s.Velocity);
             last = MathF.Abs(s.Velocity);
         }
         Assert.Equal(0, s.Velocity);
