@@ -156,6 +156,7 @@ public sealed class MainFlowTests : IDisposable
         FakePopups.Shown<FakeWin>().Back!();
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
+        Assert.False(PopupManager.Instance.HasPopUp);
         int Inters() => CurrentSessionData.instance.InterRequestedCount;
         _h.Host.RunSeconds(2.0);
         Assert.Equal(0, Inters());
@@ -248,7 +249,7 @@ public sealed class MainFlowTests : IDisposable
 
         Assert.Equal((70, LVL_WON_ESTARS.SECOND), (FakePopups.Shown<FakeWin>().Score, FakePopups.Shown<FakeWin>().Stars));
         Assert.Equal(35, h.Host.Store.GetInt("coins", -9));
-        Assert.Contains("the coins reached pop up is missing", h.Errors);
+        Assert.Equal(["the coins reached pop up is missing"], h.Errors);
     }
 
     [Theory]
