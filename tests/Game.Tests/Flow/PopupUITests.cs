@@ -191,4 +191,22 @@ public sealed class PopupUITests : IDisposable
         Assert.True(go.IsDestroyed);
         Assert.True(lastScale < 0.95f);
     }
+
+    [Theory]
+    [InlineData(PopupType.LEVEL_WIN, "back")]
+    [InlineData(PopupType.LEVEL_FAILED, "back")]
+    [InlineData(PopupType.LAST_CHANCE_MOVES, "give_up")]
+    [InlineData(PopupType.GAME_BACK, "back")]
+    [InlineData(PopupType.QUIT_APP, "back")]
+    [InlineData(PopupType.MESSAGE, "close")]
+    [InlineData(PopupType.COINS_REACHED, "close")]
+    public void The_back_key_alone_runs_the_pop_ups_back_action_once(PopupType type, string action)
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        Push(type);
+        _h.Host.Key(Key.Escape);
+        Assert.Equal(new[] { action }, _calls);
+        _h.Host.Key(Key.Escape);
+        Assert.Equal(new[] { action }, _calls);
+    }
 }
