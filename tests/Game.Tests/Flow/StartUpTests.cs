@@ -169,4 +169,18 @@ public sealed class StartUpTests : IDisposable
         _h.Host.RunFrames(2);
         Assert.Equal([(1000, 800, 720, 1280)], seen);
     }
+
+    [Theory]
+    [InlineData(10, 1, true)]
+    [InlineData(10, 0, false)]
+    [InlineData(4, 1, false)]
+    public void Start_up_opens_the_map_with_the_daily_bonus_when_a_reward_waits(int highest, int days, bool shown)
+    {
+        _h.Host.Store.SetInt("gl", highest);
+        _h.Host.Store.SetInt("dys_in_gm", days);
+        _h.BootToFirstScene();
+        _h.Host.RunFrames(1);
+        Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
+        Assert.Equal(shown, Core.PopupManager.Instance.Current?.GetComponentInChildren<MBDailyBonusPopup>(true) != null);
+    }
 }
