@@ -44,6 +44,8 @@ public sealed class DailyBonusTests : IDisposable
         { "missed days count as one", 7, 9, 1, 5, true, 2, 7, "Collect the daily reworded!" },
         { "after day 9 the cycle starts again", 30, 21, 9, 20, true, 1, 6, "Collect the daily reworded!" },
         { "day 7 of the second cycle", 30, 40, 15, 39, true, 7, 12, "Collect the daily reworded!" },
+        { "day 9 of the second cycle", 30, 40, 17, 39, true, 9, 12, "Collect the daily reworded!" },
+        { "the play day right after a collection", 30, 6, 3, 5, true, 4, 9, "Collect the daily reworded!" },
         { "locked until level 5 is won", 4, 3, -1, -1, false, 1, 6, "Win level 5 to unlock" },
         { "level 5 won unlocks it", 5, 3, -1, -1, true, 1, 6, "Collect the daily reworded!" },
     };
@@ -177,5 +179,77 @@ public sealed class DailyBonusTests : IDisposable
         _h.Host.RunSeconds(0.2);
         Assert.False(PopupManager.Instance.HasPopUp);
         Assert.Equal(EconomyManager.START_COINS + 6, EconomyManager.Instance.Coins);
+    }
+
+    public record struct CardLook(bool Disabled, bool Enabled, bool Tick, bool Collect, bool Locker, bool Pressable);
+
+    private static readonly CardLook Initial = new(true, false, false, false, false, false);
+    private static readonly CardLook Active = new(false, true, false, false, true, false);
+    private static readonly CardLook Collectable = new(false, true, false, true, false, true);
+    private static readonly CardLook Collected = new(false, true, true, false, false, false);
+
+    private static CardLook LookOf(MBDailyBonusSingle c) => new(c.Disabled!.ActiveSelf, c.Enabled!.ActiveSelf, c.VIcon!.ActiveSelf,
+        c.CollectBtn!.ActiveSelf, c.Locker!.ActiveSelf, c.Interactable);
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
+    public void Every_card_shows_collected_waiting_or_locked_by_its_day_and_labels_its_day_and_coins(int days, bool collectable)
+    {
+        // Three days collected, the last on play day 5: day 4 is next.
+        Progress(12, days, 3, 5);
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, force: true));
+        var popup = Shown()!;
+        int[] coins = [6, 7, 8, 9, 9, 9, 12, 12, 12];
+        Assert.Equal(9, popup.Cards.Length);
+        foreach (var card in popup.Cards)
+        {
+            var expected = card.Day < 4 ? Collected : card.Day > 4 ? Initial : collectable ? Collectable : Active;
+            Assert.Equal((card.Day, expected), (card.Day, LookOf(card)));
+            Assert.Equal(($"Day {card.Day}", $"Day {card.Day}"), (card.DayText1!.Text, card.DayText2!.Text));
+            string label = $"{coins[card.Day - 1]} coins";
+            Assert.Equal((label, label), (card.CoinsCountText1!.Text, card.CoinsCountText2!.Text));
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_waiting_card_itself_collects_it()
+    {
+        Progress(12, 6, 3, 5);
+        Assert.True(DailyBonusManager.Instance.TryPushPopUp(null, force: false));
+        _h.Host.RunSeconds(0.5);
+        var card = Shown()!.Cards.Single(c => c.Day == 4);
+        _h.Host.Click(card);
+        Assert.True(Shown()!.Claimed);
+        _h.Host.RunSeconds(3.5);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(EconomyManager.START_COINS + 9, EconomyManager.Instance.Coins);
+        Assert.Equal(4, Store.GetInt("lst_daily_cllcted", -1));
+    }
+
+    [Fact]
+    public void A_card_whose_day_has_no_reward_is_named_in_the_log_and_keeps_its_first_look()
+    {
+        Progress(12, 6, 3, 5);
+        var days = DailyBonusManager.Instance.PopUpData.Where(p => p.Key != 5).ToDictionary(p => p.Key, p => p.Value);
+        PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS),
+            PopupManager.CreateSimplePopupCB(go => go.GetComponentInChildren<MBDailyBonusPopup>(true)!.SetData(days, 7, true, "i", null, null), null), true);
+        var card = Shown()!.Cards.Single(c => c.Day == 5);
+        Assert.Equal(["can't find data for day number 5"], _h.Errors);
+        Assert.Equal(Initial, LookOf(card));
+        Assert.Equal("", card.CoinsCountText1!.Text);
+        Assert.Equal(Collected, LookOf(Shown()!.Cards.Single(c => c.Day == 4)));
+    }
+
+    [Fact]
+    public void Without_its_template_a_waiting_reward_is_not_shown_nor_paid()
+    {
+        Progress(12, 6, 3, 5);
+        DailyBonusManager.Instance.Init(null, null, () => 12);
+        Assert.False(DailyBonusManager.Instance.TryPushPopUp(null, force: false));
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(["daily bonus pop up is not available"], _h.Errors);
+        Assert.Equal(3, Store.GetInt("lst_daily_cllcted", -1));
+        Assert.Equal(EconomyManager.START_COINS, EconomyManager.Instance.Coins);
     }
 }

@@ -156,6 +156,7 @@ public sealed class MainFlowTests : IDisposable
         FakePopups.Shown<FakeWin>().Back!();
         _h.Host.RunFrames(1);
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
+        Assert.False(PopupManager.Instance.HasPopUp);
         int Inters() => CurrentSessionData.instance.InterRequestedCount;
         _h.Host.RunSeconds(2.0);
         Assert.Equal(0, Inters());
@@ -232,6 +233,103 @@ public sealed class MainFlowTests : IDisposable
         DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
         Assert.Equal(new[] { 0 }, answers);
         Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Without_the_coins_pop_up_a_first_paying_win_still_pays_and_shows_the_win()
+    {
+        using var h = new FlowHost(allContent: false);
+        FakePopups.Register(h.Host, PopupType.COINS_REACHED);
+        h.Host.Store.SetInt("gl", 9);
+        h.WriteLevel("Levels/10");
+        EconomyManager.Instance.Init(null);
+        MainFlow.Instance.RunGame(9);
+        DataCenter.Instance.CurrentGameData.GameCb!.GameWon(2, 70);
+
+        Assert.Equal((70, LVL_WON_ESTARS.SECOND), (FakePopups.Shown<FakeWin>().Score, FakePopups.Shown<FakeWin>().Stars));
+        Assert.Equal(35, h.Host.Store.GetInt("coins", -9));
+        Assert.Equal(["the coins reached pop up is missing"], h.Errors);
+    }
+
+    [Theory]
+    [InlineData("lost", true)]
+    [InlineData("won", true)]
+    [InlineData("coins", true)]
+    [InlineData("last chance", true)]
+    [InlineData("paused", false)]
+    [InlineData("quit", false)]
+    [InlineData("message", true)]
+    [InlineData("rate us", true)]
+    [InlineData("daily bonus", true)]
+    [InlineData("buy boost", true)]
+    public void A_flow_pop_up_covered_by_another_comes_back_only_if_it_is_kept_in_the_stack(string which, bool kept)
+    {
+        _h.Host.Store.SetInt("gl", 9);
+        StartLevel(9);
+        var cb = Game.GameCb!;
+        static bool Has<T>() where T : class => PopupManager.Instance.Current?.GetComponentInChildren<T>(true) != null;
+        Func<bool> present = which switch
+        {
+            "lost" => () => Has<FakeFailed>(),
+            "won" => () => Has<FakeWin>(),
+            "coins" => () => Has<FakeCoins>(),
+            "last chance" => () => Has<FakeLastChance>(),
+            "paused" => () => Has<FakeGameBack>(),
+            "quit" => () => Has<FakeQuit>(),
+            "message" => () => Has<MBMessagePop>(),
+            "rate us" => () => Has<MBRateUsPopUp>(),
+            "daily bonus" => () => Has<MBDailyBonusPopup>(),
+            _ => () => Has<MBBuyBoost>(),
+        };
+        switch (which)
+        {
+            case "lost": cb.GameLoose(); break;
+            case "won": _h.Host.Store.SetInt("gl", 30); cb.GameWon(1, 5); break;
+            case "coins": cb.GameWon(1, 5); break;
+            case "last chance": cb.OutOfMoves(_ => { }, 0); break;
+            case "paused": cb.BackPressed(); break;
+            case "quit": MainFlow.Instance.RunMap(); DataCenter.Instance.MapData.MapCb!.BackClicked(); break;
+            case "message":
+                MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+                MsgPopUp.Instance.PushMessage("t", "m", null);
+                break;
+            case "rate us":
+                _h.Host.Store.SetInt("sc", 2);
+                ConnectionManager.Instance.HasConnection = true;
+                RateUsManager.Instance.Init(DataCenter.Instance.GetPopup(PopupType.RATE_US), () => true);
+                RateUsManager.Instance.TryPushPopUp(null);
+                break;
+            case "daily bonus":
+                DailyBonusManager.Instance.Init(null, DataCenter.Instance.GetPopup(PopupType.DAILY_BONUS), () => 9);
+                DailyBonusManager.Instance.TryPushPopUp(null, force: true);
+                break;
+            default: BoostsManager.Instance.TryBuyBoost(EBoost.MORE_BALLS, _ => { }); break;
+        }
+        Assert.True(present());
+        var cover = _h.Host.Templates.Register("test/cover", () => new GameObject("cover"));
+        PopupManager.Instance.PushDialog(cover, null, false);
+        Assert.Equal("cover", PopupManager.Instance.Current!.Name);
+
+        PopupManager.Instance.PopDialog();
+
+        Assert.Equal(kept, present());
+    }
+
+    [Fact]
+    public void A_level_callback_given_a_plain_level_action_plays_the_next_level_through_it()
+    {
+        // As the level builder builds it: its action does not say whether the level loaded.
+        var played = new List<int>();
+        int maps = 0;
+        StartLevel(6);
+        Game.GameCb = new MainFlow.GameCB(() => maps++, (Action<int>)played.Add, 6, null);
+        Game.GameCb.GameWon(3, 10);
+        FakePopups.Shown<FakeWin>().Ok!();
+        _h.Host.RunFrames(1);
+        Assert.Equal([7], played);
+        Assert.Equal(0, maps);
+        Assert.False(PopupManager.Instance.HasPopUp);
     }
 
     [Fact]
@@ -289,6 +387,8 @@ public sealed class MainFlowTests : IDisposable
         Assert.Equal(MainFlow.MAP_SCENE, h.ActiveScene);
         DataCenter.Instance.MapData.MapCb!.BackClicked();
         Assert.True(h.Host.Platform.QuitRequested);
+        // Nothing was pushed in place of the missing pop-ups.
+        Assert.DoesNotContain("can't push a pop up without a template", h.Errors);
     }
 
     [Fact]

@@ -194,4 +194,40 @@ public sealed class PlayerDataTests : IDisposable
             _h.Host.MakeCurrent();
         }
     }
+
+    public static TheoryData<string, string, string> Writes => new()
+    {
+        // what is written, key → value on disk
+        { "coins", "coins", "41" },
+        { "session", "sc", "1" },
+        { "rate answer", "lr", "638447364000000000" },
+        { "daily bonus", "lst_dys_in_gm_daily_cllcted", "0" },
+        { "sound", "sound_muted", "1" },
+        { "highest level", "gl", "8" },
+        { "stars", "strs_prfxlvl3", "2" },
+        { "boost", "bst_mr_mvs", "5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Every_write_is_on_disk_at_once_without_waiting_for_the_frame(string what, string key, string value)
+    {
+        Create();
+        _now = 638447364000000000;
+        switch (what)
+        {
+            case "coins": Core.UserData.Instance.SetCoins(41); break;
+            case "session": Core.UserData.Instance.SessionStarted(); break;
+            case "rate answer": Core.UserData.Instance.SetRateUs(Core.UserData.RateUsType.LATER); break;
+            case "daily bonus": Core.UserData.Instance.SetLastDailyCollected(1); break;
+            case "sound": Core.UserData.Instance.SetIfSoundMuted(true); break;
+            case "highest level": UserData.Instance.HightestAvailableLevel = 8; break;
+            case "stars": UserData.Instance.SetLevelStars(3, 2); break;
+            default: UserData.Instance.SetBoostAmount(EBoost.MORE_MOVES, 5); break;
+        }
+        // A second reader of the file, as the next launch would be after the game was killed here.
+        using var other = KeyValueStore.Open(Store.FilePath);
+        string onDisk = key == "lr" ? other.GetString(key, "absent") : other.GetInt(key, -9).ToString();
+        Assert.Equal(value, onDisk);
+    }
 }

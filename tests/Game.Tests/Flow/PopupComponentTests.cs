@@ -113,4 +113,80 @@ public sealed class PopupComponentTests : IDisposable
             Assert.True(first.Color.A > 0.5f, type.ToString());
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_video_the_give_up_row_takes_the_video_rows_place_and_the_panel_loses_that_row(bool video)
+    {
+        var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(10, null, null, video ? () => { } : null));
+        _h.Host.RunFrames(1);
+        var videoRow = offer.ShowVideoBtn!.GetComponent<RectLayout>()!;
+        float rowStep = offer.GiveUpRow!.AnchoredPosition.Y - videoRow.AnchoredPosition.Y;
+        // As built: the panel holds three rows of buttons, 120 apart, the give-up row last.
+        if (video) Assert.Equal((120f, 700f), (rowStep, offer.Panel!.SizeDelta.Y));
+        else Assert.Equal((0f, 580f), (rowStep, offer.Panel!.SizeDelta.Y));
+        // Asked again (as each frame does), nothing moves further.
+        _h.Host.RunFrames(3);
+        Assert.Equal(video ? 700f : 580f, offer.Panel!.SizeDelta.Y);
+    }
+
+    // The owners pop these two only when their claim animation has played, so the pop-up itself must
+    // take one press only, whichever comes first.
+    [Theory]
+    [InlineData(PopupType.COINS_REACHED, "collect")]
+    [InlineData(PopupType.COINS_REACHED, "x")]
+    [InlineData(PopupType.COINS_REACHED, "back key")]
+    [InlineData(PopupType.DAILY_BONUS, "collect")]
+    [InlineData(PopupType.DAILY_BONUS, "x")]
+    [InlineData(PopupType.DAILY_BONUS, "back key")]
+    public void A_claiming_pop_up_takes_its_first_press_only_while_it_stays_open(PopupType type, string first)
+    {
+        var taken = new List<string>();
+        Button x, collect;
+        if (type == PopupType.COINS_REACHED)
+        {
+            var c = Push<MBCoinsReached>(type, p => p.SetData("i", () => taken.Add("x"), () => taken.Add("collect")));
+            (x, collect) = (c.XBtn!, c.CollectBtn!);
+        }
+        else
+        {
+            var days = new Dictionary<int, MBDailyBonusPopup.CardData> { [1] = new(6) };
+            var d = Push<MBDailyBonusPopup>(type, p => p.SetData(days, 1, true, "i", () => taken.Add("x"), () => taken.Add("collect")));
+            (x, collect) = (d.XBtn!, d.ClaimBtn!);
+        }
+        _h.Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
+        void Press(string what)
+        {
+            if (what == "back key") _h.Host.Key(Key.Escape);
+            else _h.Host.Click(what == "x" ? x : collect);
+        }
+
+        Press(first);
+        foreach (var other in new[] { "collect", "x", "back key" }.Where(o => o != first)) Press(other);
+
+        Assert.Equal([first == "back key" ? "x" : first], taken);
+        Assert.True(PopupManager.Instance.HasPopUp);
+    }
+
+    [Theory]
+    [InlineData(LVL_WON_ESTARS.FIRST, 1)]
+    [InlineData(LVL_WON_ESTARS.SECOND, 2)]
+    [InlineData(LVL_WON_ESTARS.THIRD, 3)]
+    public void Level_won_colours_the_front_of_each_earned_star_and_leaves_the_others_and_their_shades(LVL_WON_ESTARS stars, int lit)
+    {
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w => w.setScore(10, stars));
+        var slots = new[] { win.Star1Anim!, win.Star2Anim!, win.Star3Anim! };
+        var before = slots.Select(s => s.GameObject.GetComponentsInChildren<MBStarShape>(true).Select(x => x.Color).ToArray()).ToArray();
+        _h.Host.RunSeconds(1.5);
+        for (int i = 0; i < 3; i++)
+        {
+            var shapes = slots[i].GameObject.GetComponentsInChildren<MBStarShape>(true);
+            Assert.Equal(before[i][0], shapes[0].Color);
+            if (i < lit) Assert.Equal(MBLevelWin.STAR_LIT, shapes[^1].Color);
+            else Assert.Equal(before[i][^1], shapes[^1].Color);
+            Assert.Equal(1f, slots[i].LocalScale.X, 3);
+        }
+        Assert.NotEqual(MBLevelWin.STAR_LIT, before[0][^1]);
+    }
 }

@@ -109,7 +109,7 @@ public sealed class PopupManagerTests : IDisposable
         pm.PushDialog(null, Cb("X"), true);
         Assert.Equal("A", Shown);
         Assert.Equal(new[] { "+A" }, _calls);
-        Assert.Single(_h.Errors);
+        Assert.Equal(["can't push a pop up without a template"], _h.Errors);
     }
 
     [Fact]
@@ -136,6 +136,55 @@ public sealed class PopupManagerTests : IDisposable
         Assert.Equal(("No connection", "Try again later"), (shown.Title, shown.Message));
         shown.Close!();
         Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void A_replaced_pop_up_goes_at_once_while_a_popped_one_plays_its_closing()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, false);
+        _h.Host.RunSeconds(0.3);
+        var replaced = pm.Current!;
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.MESSAGE), null, false);
+        _h.Host.RunFrames(1);
+        Assert.True(replaced.IsDestroyed);
+
+        _h.Host.RunSeconds(0.3);
+        var popped = pm.Current!;
+        pm.PopDialog();
+        _h.Host.RunFrames(1);
+        Assert.False(popped.IsDestroyed);
+        _h.Host.RunSeconds(MBPopupAnim.CLOSE_SECONDS + 0.05);
+        Assert.True(popped.IsDestroyed);
+    }
+
+    [Fact]
+    public void Checking_the_message_template_leaves_no_copy_of_it_in_the_scene()
+    {
+        _h.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _h.Host.RunFrames(1);
+        int before = _h.Host.Scenes.Active.RootObjects.Count;
+        MsgPopUp.Instance.Init(DataCenter.Instance.GetPopup(PopupType.MESSAGE));
+        _h.Host.RunFrames(1);
+        Assert.Equal(before, _h.Host.Scenes.Active.RootObjects.Count);
+        Assert.Empty(_h.Errors);
+    }
+
+    [Fact]
+    public void The_pop_up_pushed_while_another_closes_draws_above_the_one_leaving()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, false);
+        _h.Host.RunSeconds(0.3);
+        var leaving = pm.Current!.GetComponent<Canvas>()!;
+        pm.PopDialog();
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, false);
+        var coming = pm.Current!.GetComponent<Canvas>()!;
+        _h.Host.RunFrames(1);
+        Assert.False(leaving.GameObject.IsDestroyed);
+        Assert.True(coming.SortOrder > leaving.SortOrder);
     }
 
     private sealed class MessageRecorder : Component, IMsgPopUp

@@ -163,4 +163,50 @@ public sealed class PopupUITests : IDisposable
         Assert.Equal(3, DataCenter.Instance.CurrentGameData.LevelIdx);
         Assert.Equal("4", InScene<MBTopBar>().LevelTxt!.Text);
     }
+
+    [Fact]
+    public void The_closing_shrinks_the_panel_a_little_and_fades_panel_and_dim_together()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        PopupManager.Instance.PushDialog(DataCenter.Instance.GetPopup(PopupType.QUIT_APP), null, false);
+        var go = PopupManager.Instance.Current!;
+        var anim = go.GetComponent<MBPopupAnim>()!;
+        var canvas = go.GetComponent<Canvas>()!;
+        _h.Host.RunFrames(1);
+        // The opening pops the panel from well below its size.
+        Assert.True(anim.Panel!.LocalScale.X < 0.85f, anim.Panel.LocalScale.X.ToString());
+        _h.Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
+
+        PopupManager.Instance.PopDialog();
+        float lastScale = 1f, lastAlpha = 1f;
+        for (int f = 0; f < 60 && !go.IsDestroyed; f++)
+        {
+            float scale = anim.Panel.LocalScale.X, alpha = anim.Group!.Alpha;
+            Assert.InRange(scale, 0.85f, 1f);
+            Assert.True(scale <= lastScale && alpha <= lastAlpha, $"{scale} {alpha}");
+            Assert.Equal(GameContent.PopupDim.A * alpha, canvas.ModalDim.A, 3);
+            (lastScale, lastAlpha) = (scale, alpha);
+            _h.Host.RunFrames(1);
+        }
+        Assert.True(go.IsDestroyed);
+        Assert.True(lastScale < 0.95f);
+    }
+
+    [Theory]
+    [InlineData(PopupType.LEVEL_WIN, "back")]
+    [InlineData(PopupType.LEVEL_FAILED, "back")]
+    [InlineData(PopupType.LAST_CHANCE_MOVES, "give_up")]
+    [InlineData(PopupType.GAME_BACK, "back")]
+    [InlineData(PopupType.QUIT_APP, "back")]
+    [InlineData(PopupType.MESSAGE, "close")]
+    [InlineData(PopupType.COINS_REACHED, "close")]
+    public void The_back_key_alone_runs_the_pop_ups_back_action_once(PopupType type, string action)
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        Push(type);
+        _h.Host.Key(Key.Escape);
+        Assert.Equal(new[] { action }, _calls);
+        _h.Host.Key(Key.Escape);
+        Assert.Equal(new[] { action }, _calls);
+    }
 }

@@ -35,6 +35,7 @@ public sealed class RateUsTests : IDisposable
         { "offline", 5, false, 0, 0, 30, false },
         { "later, 47 hours ago", 5, true, 1, 47, 30, false },
         { "later, 49 hours ago", 5, true, 1, 49, 30, true },
+        { "later, exactly two days ago", 5, true, 1, 48, 30, true },
         { "rated, 47 hours ago", 5, true, 3, 47, 30, false },
         { "rated, 49 hours ago", 5, true, 3, 49, 30, true },
         { "never", 5, true, 2, 10_000, 30, false },
@@ -98,7 +99,7 @@ public sealed class RateUsTests : IDisposable
         Assert.Equal((Launch + 5 * Hour).ToString(), Store.GetString("lr", ""));
         Assert.Equal(action, Assert.Single(Events(), e => e.name == "v_rtus_pu").ps["action"]);
         Assert.Equal(store ? 1 : 0, _h.Host.Platform.OpenedUrls.Count);
-        if (store) Assert.Contains(_h.Host.Platform.ApplicationId, _h.Host.Platform.OpenedUrls[0]);
+        if (store) Assert.Equal("https://play.google.com/store/apps/details?id=" + _h.Host.Platform.ApplicationId, _h.Host.Platform.OpenedUrls[0]);
     }
 
     /// <summary>A prompt that hands out its answers, so a test can give two of them in one frame.</summary>
@@ -150,5 +151,20 @@ public sealed class RateUsTests : IDisposable
         Assert.Single(_h.Host.Platform.OpenedUrls);
         Assert.Single(Events(), e => e.name == "v_rateus_btn");
         Assert.Equal(0, Store.GetInt("ru", 0));
+    }
+
+    [Fact]
+    public void An_answer_the_prompt_does_not_have_changes_nothing()
+    {
+        Store.SetInt("sc", 2);
+        Store.SetInt("gl", 5);
+        ConnectionManager.Instance.HasConnection = true;
+        RateUsManager.Instance.TryPushPopUp(null);
+        var stamp = Store.GetString("lr", "");
+        _now += 5 * Hour;
+        RateUsManager.Instance.SetRateUs((RateUsManager.RateUsType)9);
+        Assert.True(PopupManager.Instance.HasPopUp);
+        Assert.Equal((0, stamp), (Store.GetInt("ru", -1), Store.GetString("lr", "")));
+        Assert.DoesNotContain(Events(), e => e.name == "v_rtus_pu");
     }
 }

@@ -113,4 +113,74 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
         Assert.False(Core.PopupManager.Instance.HasPopUp);
     }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, null)]
+    [InlineData(2, "v_day_2")]
+    [InlineData(3, "v_day_3")]
+    [InlineData(4, null)]
+    public void Only_the_second_and_third_play_days_are_reported_at_start_up(int days, string? day_event)
+    {
+        _h.Host.Store.SetInt("dys_in_gm", days);
+        _h.Host.Store.SetInt("sc", 4);
+        _h.Host.Store.SetInt("gl", 11);
+        _h.BootToFirstScene();
+        Services.ServicesHost.WaitReady();
+
+        var sent = Services.ServicesHost.EventsIn(_h.DataFolder).Where(e => e.name.StartsWith("v_day_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(day_event == null ? [] : [day_event], sent.Select(e => e.name));
+        if (day_event == null) return;
+        // This launch is the fifth session; the player stands on level 12.
+        var ps = sent[0].ps;
+        Assert.Equal(("12", "6", _h.Host.Platform.SystemLanguage), (ps["h_lvl"], ps["sesions"], ps["v_lan"]));
+    }
+
+    [Theory]
+    [InlineData(2, 0, false)]
+    [InlineData(3, 0, true)]
+    [InlineData(2, 2, true)]
+    public void After_start_up_the_rate_us_prompt_waits_until_the_highest_level_index_is_above_2(int highest, int won, bool prompted)
+    {
+        // The second session of an install that never answered the prompt.
+        _h.Host.Store.SetInt("sc", 1);
+        _h.Host.Store.SetInt("gl", highest);
+        _h.WriteLevel(MainFlow.GetLevelResPath(won));
+        _h.BootToFirstScene();
+        Core.ConnectionManager.Instance.HasConnection = true;
+        MainFlow.Instance.RunGame(won);
+        _h.Host.RunFrames(2);
+
+        DataCenter.Instance.CurrentGameData.GameCb!.GameWon(3, 10);
+
+        var shown = Core.PopupManager.Instance.Current;
+        Assert.Equal(prompted, shown?.GetComponentInChildren<MBRateUsPopUp>(true) != null);
+        if (!prompted) Assert.NotNull(shown?.GetComponentInChildren<MBLevelWin>(true));
+    }
+
+    [Fact]
+    public void After_start_up_a_change_of_screen_size_is_reported_in_every_scene()
+    {
+        _h.Host.Store.SetInt("gl", 3);
+        _h.BootToFirstScene();
+        var seen = new List<(int, int, int, int)>();
+        Core.VRNSysEvents.Instance.ScreenSizeChanged += (w, h, ow, oh) => seen.Add((w, h, ow, oh));
+        _h.Host.Screen.SetSize(1000, 800);
+        _h.Host.RunFrames(2);
+        Assert.Equal([(1000, 800, 720, 1280)], seen);
+    }
+
+    [Theory]
+    [InlineData(10, 1, true)]
+    [InlineData(10, 0, false)]
+    [InlineData(4, 1, false)]
+    public void Start_up_opens_the_map_with_the_daily_bonus_when_a_reward_waits(int highest, int days, bool shown)
+    {
+        _h.Host.Store.SetInt("gl", highest);
+        _h.Host.Store.SetInt("dys_in_gm", days);
+        _h.BootToFirstScene();
+        _h.Host.RunFrames(1);
+        Assert.Equal(MainFlow.MAP_SCENE, _h.ActiveScene);
+        Assert.Equal(shown, Core.PopupManager.Instance.Current?.GetComponentInChildren<MBDailyBonusPopup>(true) != null);
+    }
 }

@@ -178,4 +178,119 @@ public sealed class BoostsBarTests
         Assert.Equal(amount, BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL).Amount);
         Assert.Equal(amount > 0, BoostsManager.Instance.HasBoost(EBoost.STRONG_BALL));
     }
+
+    public static TheoryData<EBoost, string, string, int, string, string> Offers => new()
+    {
+        // boost, title, description, price, stock key, bought event
+        { EBoost.MORE_BALLS, "More Balls", "Get more balls,\nyou will get X3 more balls!", 10, "bst_mr_bbls", "v_mr_bll_b" },
+        { EBoost.ELECTRIC_SHOCK, "Electric Shock", "Generate Electric Shock!\nJust try it...", 12, "elctr_shck", "v_elec_shck_b" },
+        { EBoost.MORE_MOVES, "More Moves", "Get 3 more moves.\nAlmost finishing the level but short of moves? use it...", 10, "bst_mr_mvs", "v_mr_mvs_b" },
+        { EBoost.STRONG_BALL, "Strong Ball", "Stronger balls,\nEach hit will blow up much more,\n3 hit points!", 12, "strng_bll", "v_srng_b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void Each_offer_shows_its_texts_and_price_and_a_purchase_is_paid_stored_and_reported(
+        EBoost boost, string title, string description, int price, string key, string bought)
+    {
+        // The seventh level: the purchase event carries its 1-based number.
+        using var k = new HudKit(levelIdx: 6);
+        StartAnalytics();
+
+        k.Press(k.BoostButton(boost));
+        var buy = k.BuyPopup!;
+        Assert.Equal((title, description, price.ToString()), (buy.Title!.Text, buy.Description!.Text, buy.Price!.Text));
+        // The boost's picture fills the width of its slot, centred in it, scaled alike both ways.
+        var icon = Assert.Single(buy.IconSlot!.Transform.Children);
+        var size = icon.GameObject.GetComponent<RectLayout>()!.Size;
+        Assert.Equal(buy.IconSlot.Size.X, size.X * icon.LocalScale.X, 3);
+        Assert.Equal(icon.LocalScale.X, icon.LocalScale.Y);
+        Assert.Equal(System.Numerics.Vector3.Zero, icon.LocalPosition);
+        k.Press(buy.BuyBtn!);
+
+        Assert.Equal([boost], k.Reached);
+        Assert.Equal(30 - price, k.StoredInt("coins"));
+        Assert.Equal(0, k.StoredInt(key));
+        var events = Services.ServicesHost.EventsIn(k.DataFolder);
+        var sent = Assert.Single(events, e => e.name.EndsWith("_b", StringComparison.Ordinal));
+        Assert.Equal((bought, "7"), (sent.name, sent.ps["v_lvl"]));
+    }
+
+    [Theory]
+    [InlineData(EBoost.STRONG_BALL, 12, true)]
+    [InlineData(EBoost.STRONG_BALL, 11, false)]
+    [InlineData(EBoost.MORE_BALLS, 10, true)]
+    [InlineData(EBoost.MORE_BALLS, 9, false)]
+    public void A_balance_equal_to_the_price_buys_the_boost(EBoost boost, int coins, bool bought)
+    {
+        using var k = new HudKit(seed: s => s.SetInt("coins", coins));
+        k.Press(k.BoostButton(boost));
+        k.Press(k.BuyPopup!.BuyBtn!);
+        Assert.Equal(bought ? [boost] : [], k.Reached);
+        Assert.Equal(bought ? 0 : coins, k.StoredInt("coins"));
+        Assert.Equal(!bought, k.BuyPopup != null);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void Taking_a_boost_from_stock_never_goes_below_none(int stock, int left)
+    {
+        using var k = new HudKit(seed: s => s.SetInt("strng_bll", stock));
+        Assert.Equal(left, BoostsManager.Instance.TryTakeBoost(EBoost.STRONG_BALL));
+        Assert.Equal(left, BoostsManager.Instance.GetBoostData(EBoost.STRONG_BALL).Amount);
+        Assert.Equal(stock == 0 ? 0 : left, k.StoredInt("strng_bll", 0));
+    }
+
+    [Theory]
+    [InlineData("x")]
+    [InlineData("back key")]
+    public void Closing_the_offer_tells_the_caller_once_that_no_boost_is_to_be_used(string how)
+    {
+        using var k = new HudKit();
+        var answers = new List<bool>();
+        BoostsManager.Instance.TryBuyBoost(EBoost.MORE_MOVES, answers.Add);
+        k.Host.RunSeconds(0.5);
+        var buy = k.BuyPopup!;
+        if (how == "x") k.Press(buy.XBtn!);
+        else k.Host.Key(Key.Escape);
+        k.Host.Key(Key.Escape);
+        k.Host.RunSeconds(0.5);
+        Assert.Equal([false], answers);
+        Assert.Null(k.BuyPopup);
+    }
+
+    [Fact]
+    public void An_unknown_boost_kind_is_ignored()
+    {
+        using var k = new HudKit();
+        var answers = new List<bool>();
+        BoostsManager.Instance.TryBuyBoost((EBoost)9, answers.Add);
+        Assert.Empty(answers);
+        Assert.Null(PopupManager.Instance.Current);
+        Assert.Equal(30, EconomyManager.Instance.Coins);
+    }
+
+    [Fact]
+    public void Buying_without_the_coins_shakes_the_buy_button_both_ways_a_little_and_leaves_it_where_it_was()
+    {
+        using var k = new HudKit(seed: s => s.SetInt("coins", 3));
+        k.Press(k.BoostButton(EBoost.MORE_MOVES));
+        var buy = k.BuyPopup!;
+        var btn = buy.BuyBtn!.Transform;
+        var home = btn.LocalPosition;
+        var offsets = new List<float>();
+        // A second press a few frames into the shake starts it again from the same place.
+        k.Host.Click(buy.BuyBtn!);
+        for (int f = 0; f < 3; f++) { k.Host.RunFrames(1); offsets.Add(btn.LocalPosition.X - home.X); }
+        k.Host.Click(buy.BuyBtn!);
+        for (int f = 0; f < 40; f++) { k.Host.RunFrames(1); offsets.Add(btn.LocalPosition.X - home.X); }
+
+        Assert.Contains(offsets, o => o > 1f);
+        Assert.Contains(offsets, o => o < -1f);
+        Assert.All(offsets, o => Assert.InRange(o, -20f, 20f));
+        Assert.Equal(home, btn.LocalPosition);
+        Assert.Same(buy, k.BuyPopup);
+    }
 }

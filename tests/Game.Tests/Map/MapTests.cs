@@ -22,12 +22,13 @@ public sealed class MapTests
         return cb;
     }
 
-    public record struct Look(bool Current, bool Enabled, bool Locked, int Stars, bool Coin, bool New, bool Tappable);
+    // Finish: the flag past the last level.
+    public record struct Look(bool Current, bool Enabled, bool Locked, int Stars, bool Coin, bool New, bool Tappable, bool Finish = false);
 
     private static Look LookOf(MBMapBtn b, MapKit kit) => new(
         b.Current!.ActiveSelf, b.Enabled!.ActiveSelf, b.Disabled!.ActiveSelf,
         (b.Star1!.ActiveSelf ? 1 : 0) + (b.Star2!.ActiveSelf ? 1 : 0) + (b.Star3!.ActiveSelf ? 1 : 0),
-        b.Coin!.ActiveSelf, b.NewElement!.ActiveSelf, Tapped(kit, b.LevelIdx));
+        b.Coin!.ActiveSelf, b.NewElement!.ActiveSelf, Tapped(kit, b.LevelIdx), b.Finish!.ActiveSelf);
 
     private static bool Tapped(MapKit kit, int idx)
     {
@@ -47,7 +48,8 @@ public sealed class MapTests
         { "locked paying level shows its coin", 10, 14, 0, new(false, false, true, 0, true, false, false) },
         { "new kind at 213, still locked", 205, 212, 0, new(false, false, true, 0, false, true, false) },
         { "deep in the map", 1500, 1499, 1, new(false, true, false, 1, false, false, true) },
-        { "every level won: the last is current, not locked", 2234, 2233, 3, new(true, false, false, 3, false, false, true) },
+        { "every level won: the last is current, not locked", 2234, 2233, 3, new(true, false, false, 3, false, false, true, Finish: true) },
+        { "the level before the last", 2234, 2232, 2, new(false, true, false, 2, false, false, true) },
     };
 
     [Theory]
@@ -235,5 +237,156 @@ public sealed class MapTests
         var cb = Listen();
         kit.Host.Key(Key.Escape);
         Assert.Equal(1, cb.Back);
+    }
+
+    // Whether a placeholder's rectangle meets the screen, worked out here from its place and its template's size.
+    private static bool OnScreen(MapKit kit, MapItemFactory item, Transform container, Vector2 size)
+    {
+        var cam = Camera.Main(kit.Host)!;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var (dx, dy) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var local = new Vector2(item.Position.X + dx * size.X / 2, item.Position.Y + dy * size.Y / 2);
+            var s = cam.WorldToScreenPoint(new Vector3(Vector2.Transform(local, container.LocalToWorld), 0));
+            (x0, x1, y0, y1) = (Math.Min(x0, s.X), Math.Max(x1, s.X), Math.Min(y0, s.Y), Math.Max(y1, s.Y));
+        }
+        return x1 >= 0 && x0 <= kit.Host.Screen.Width && y1 >= 0 && y0 <= kit.Host.Screen.Height;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(700)]
+    [InlineData(2233)]
+    public void Exactly_the_buttons_and_tiles_that_meet_the_screen_hold_an_object_as_the_strip_scrolls(int highest)
+    {
+        using var kit = new MapKit(highest);
+        var map = kit.Map;
+        var btnSize = kit.Host.Templates.Load(MBMap.btn_res)!.Instantiate().GetComponent<MBLayoutRect>()!.Size;
+        var tileSize = DataCenter.Instance.MapTileGameObj!.Instantiate().GetComponent<MBLayoutRect>()!.Size;
+        var side = new Vector2(20, kit.Host.Screen.Height / 2f);
+        int partial = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            kit.Host.Wheel(side, highest == 0 ? 0.7f : -0.7f);
+            var expectedBtns = map.Buttons.Where(b => OnScreen(kit, b, map.BtnsContainer!, btnSize)).Select(b => b.LevelIdx).ToHashSet();
+            Assert.Equal(expectedBtns, map.ShownButtons.Select(b => b.LevelIdx).ToHashSet());
+            Assert.All(map.Buttons, b => Assert.Equal(expectedBtns.Contains(b.LevelIdx), b.Shown != null));
+            var expectedTiles = map.Tiles.Where(t => OnScreen(kit, t, map.TilesContainer!, tileSize)).ToList();
+            Assert.Equal(expectedTiles, map.Tiles.Where(t => t.IsShown).ToList());
+            // A button cut by the screen's edge counts as on screen.
+            partial += map.ShownButtons.Count(b => !OnScreen(kit, b, map.BtnsContainer!, btnSize * 0.01f));
+        }
+        Assert.True(partial > 0, "no button was ever cut by the edge");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(280)]
+    public void Tiles_stack_up_from_the_bottom_of_the_strip_one_tile_height_apart(int t)
+    {
+        using var kit = new MapKit();
+        Assert.Equal(new Vector3(0, (t + 0.5f) * GameContent.MAP_TILE_HEIGHT, 0), kit.Map.Tiles[t].Position);
+    }
+
+    [Fact]
+    public void At_the_end_of_the_strip_the_last_level_sits_two_fifths_of_the_view_below_its_top()
+    {
+        using var kit = new MapKit(2233);
+        for (int i = 0; i < 10; i++) kit.Host.Wheel(new Vector2(30, 600), 5f);
+        kit.Host.RunSeconds(2);
+        Assert.Equal(kit.Scroller.Range.min, kit.Scroller.ContentPosition.Y);
+        Assert.Equal(0.4f * kit.Host.Screen.Height, kit.ScreenOf(2233).Y, 0);
+    }
+
+    [Fact]
+    public void A_map_at_rest_reports_no_scrolling()
+    {
+        using var kit = new MapKit(40);
+        int scrolled = 0;
+        kit.Scroller.DidScroll += () => scrolled++;
+        kit.Host.RunFrames(30);
+        Assert.Equal(0, scrolled);
+        kit.Host.Wheel(new Vector2(30, 600), 1f);
+        kit.Host.RunFrames(2);
+        Assert.True(scrolled > 0);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_glide_slows_down_every_frame_and_rests_at_the_end_it_reaches(float notch)
+    {
+        using var kit = new MapKit(notch > 0 ? 2200 : 30);
+        var s = kit.Scroller;
+        for (int i = 0; i < 3; i++) kit.Host.Wheel(new Vector2(30, 600), notch * 4f);
+        float last = MathF.Abs(s.Velocity);
+        Assert.True(last > 0);
+        for (int f = 0; f < 600 && s.Velocity != 0; f++)
+        {
+            kit.Host.RunFrames(1);
+            Assert.True(MathF.Abs(s.Velocity) < last || s.Velocity == 0, $"frame {f}: {s.Velocity} after {last}");
+            // Reaching the end stops the glide at once.
+            if (s.ContentPosition.Y == s.Range.min || s.ContentPosition.Y == s.Range.max) Assert.Equal(0, s.Velocity);
+            last = MathF.Abs(s.Velocity);
+        }
+        Assert.Equal(0, s.Velocity);
+        Assert.Equal(notch > 0 ? s.Range.min : s.Range.max, s.ContentPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(1080, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(720, 900)]
+    public void A_resized_window_keeps_the_level_at_the_middle_of_the_view_there(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        float before = kit.ScreenOf(500).Y / kit.Host.Screen.Height;
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        Assert.Equal(before, kit.ScreenOf(500).Y / h, 2);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(41)]
+    [InlineData(99)]
+    [InlineData(998)]
+    [InlineData(999)]
+    [InlineData(2233)]
+    public void Every_level_number_fits_inside_its_button_and_short_ones_keep_their_size(int idx)
+    {
+        using var kit = new MapKit(idx);
+        var made = kit.Host.Templates.Load(MBMap.btn_res)!.Instantiate().GetComponent<MBMapBtn>()!.LevelTxts.Select(t => t.FontSize).ToArray();
+        var labels = kit.Button(idx).LevelTxts;
+        Assert.Equal(made.Length, labels.Length);
+        string number = (idx + 1).ToString();
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Assert.Equal(number, labels[i].Text);
+            float width = ApproxTextMeasure.Instance.Measure(number, labels[i].FontSize, labels[i].Bold);
+            Assert.True(width <= 2 * GameContent.MAP_BTN_RADIUS, $"{number} is {width} wide");
+            if (number.Length <= 2) Assert.Equal(made[i], labels[i].FontSize);
+            else Assert.True(labels[i].FontSize < made[i]);
+        }
+    }
+
+    [Fact]
+    public void Only_the_current_levels_halo_breathes()
+    {
+        using var kit = new MapKit(20);
+        kit.WheelTo(19);
+        var current = kit.Button(20).Halo!;
+        var other = kit.Button(19).Halo!;
+        var scales = new List<float>();
+        for (int f = 0; f < 60; f++)
+        {
+            kit.Host.RunFrames(1);
+            scales.Add(current.LocalScale.X);
+            Assert.Equal(System.Numerics.Vector3.One, other.LocalScale);
+        }
+        Assert.True(scales.Max() - scales.Min() > 0.05f, "the halo stands still");
+        Assert.All(scales, x => Assert.InRange(x, 0.85f, 1.15f));
     }
 }

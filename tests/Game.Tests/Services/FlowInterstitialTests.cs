@@ -1,0 +1,57 @@
+using Core;
+
+namespace Carom.Game.Tests.Services;
+
+/// <summary>Which ways out of a level ask for an interstitial: the real pop-ups, pressed as a player would.</summary>
+[Collection(ServicesCollection.Name)]
+public sealed class FlowInterstitialTests : IDisposable
+{
+    private readonly ServicesHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private HeadlessHost Host => _h.Host;
+
+    public static TheoryData<string, string, bool, string> WaysOut => new()
+    {
+        // pop-up, what is pressed → an interstitial asked for, scene after
+        { "lost", "XBtn", true, MainFlow.MAP_SCENE },
+        { "lost", "back key", true, MainFlow.MAP_SCENE },
+        { "lost", "RetryBtn", true, MainFlow.GAME_SCENE },
+        { "paused", "ExitBtn", true, MainFlow.MAP_SCENE },
+        { "paused", "ReplayBtn", true, MainFlow.GAME_SCENE },
+        { "paused", "BackToGameBtn", false, MainFlow.GAME_SCENE },
+        { "paused", "XBtn", false, MainFlow.GAME_SCENE },
+        { "paused", "back key", false, MainFlow.GAME_SCENE },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Leaving_a_lost_or_paused_level_asks_for_an_interstitial_and_going_on_does_not(string popup, string press, bool inter, string scene)
+    {
+        _h.StartLevel();
+        var cb = DataCenter.Instance.CurrentGameData.GameCb!;
+        if (popup == "lost") cb.GameLoose();
+        else cb.BackPressed();
+        Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
+        var shown = PopupManager.Instance.Current!.GetComponent<MBPopUpBase>()!;
+        if (press == "back key") Host.Key(Key.Escape);
+        else Host.Click((Button)shown.GetType().GetField(press)!.GetValue(shown)!);
+        _h.Settle();
+
+        Assert.Equal(inter ? 1 : 0, CurrentSessionData.instance.InterRequestedCount);
+        Assert.Equal(scene, Host.Scenes.Active.Name);
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
+    public void Starting_a_level_shows_the_banner_and_the_layout_keeps_clear_of_it()
+    {
+        Assert.Equal(0, Host.Screen.ReservedBottom);
+        _h.StartLevel();
+        _h.Settle();
+        Host.RunFrames(1);
+        Assert.True(_h.Ads.Banner!.View!.GetComponent<MBLocalBanner>()!.Strip!.GameObject.ActiveInHierarchy);
+        Assert.True(Host.Screen.ReservedBottom > 0);
+    }
+}
