@@ -55,7 +55,7 @@ public class BoardWindowTests(WindowSession session)
         Assert.True(Pixels.Distance(lip, expected) <= 10, $"block {number}: lip pixel {lx},{ly} is {lip}, expected {expected.ToHtml()}");
 
         // The number: a good share of its box is the ink the face calls for (white or nearly black).
-        var face = MBNumberedBlock.OverlayColor(expected);
+        var face = NumberedFace.FaceColorOver(expected);
         var ink_colour = CellParts.NumberColorOn(face);
         var (x0, y0) = ToPixel(img, at + new Vector2(-0.35f, 0.28f));
         var (x1, y1) = ToPixel(img, at + new Vector2(0.35f, -0.22f));
@@ -82,7 +82,7 @@ public class BoardWindowTests(WindowSession session)
         var full = ToPixel(img, at + new Vector2(-0.6f, 0.3f));
         var empty = ToPixel(img, at + new Vector2(0.6f, -0.35f));
         var colour = BrickColour(number);
-        var face = MBNumberedBlock.OverlayColor(colour);
+        var face = NumberedFace.FaceColorOver(colour);
         var inside = img[full.x, full.y];
         Assert.True(Pixels.Distance(inside, colour) <= 10 || Pixels.Distance(inside, new Color(MathF.Min(face.R, 1), MathF.Min(face.G, 1), MathF.Min(face.B, 1))) <= 10,
             $"triangle {number}: {inside} at its filled corner");

@@ -40,7 +40,7 @@ public class FittedBoardWindowTests(WindowSession session)
         var floor = Pixels.ToPixel(img, new Vector2(0, floor_y), GameContent.FITTED_BOARD_CAMERA_SIZE);
         Assert.True(Pixels.Distance(img[floor.x, floor.y], Color.FromBytes(78, 92, 150)) < 30, $"floor line at {floor}: {img[floor.x, floor.y]}");
         // Beside the number, on the face: the lighter face colour over the block's own.
-        var lit = MBNumberedBlock.OverlayColor(face);
+        var lit = NumberedFace.FaceColorOver(face);
         var shown = new Color(MathF.Min(lit.R, 1), MathF.Min(lit.G, 1), MathF.Min(lit.B, 1), 1);
         var at = Pixels.ToPixel(img, block + new Vector2(0.55f, 0.1f), GameContent.FITTED_BOARD_CAMERA_SIZE);
         Assert.True(Pixels.Distance(img[at.x, at.y], shown) < 40, $"block face at {at}: {img[at.x, at.y]} vs {shown}");

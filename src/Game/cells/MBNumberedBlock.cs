@@ -18,7 +18,6 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     public Animator? shining;
     private NumberedFace? _face;
     private SpriteRenderer? _flash;
-    private bool _parts_taken;
 
     protected override void Awake()
     {
@@ -31,8 +30,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     // built while its scene is still being built) takes them on the first call instead.
     private void TakeParts()
     {
-        if (_parts_taken) return;
-        _parts_taken = true;
+        if (_face != null) return;
         // The face may share the brick's object: it is then the object's last sprite.
         _face = new NumberedFace(skillText, brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(overlay_brick), score_txt, parti_sys);
         _flash = GameObject.GetComponent<SpriteRenderer>();
@@ -58,9 +56,6 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         _face!.ShowColor(clr);
     }
-
-    /// <summary>The lighter face colour over a brick colour (channels may pass 1; drawing clamps them).</summary>
-    public static Color OverlayColor(Color clr) => NumberedFace.FaceColorOver(clr);
 
     public void InvokeScoreReached(int value, Color clr)
     {
@@ -153,7 +148,6 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
 
     protected override void OnCloned(Component original)
     {
-        _parts_taken = false;
         _face = null;
     }
 }

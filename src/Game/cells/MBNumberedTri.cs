@@ -24,7 +24,6 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     private HashSet<GameObject>? _had_trigger_in_this_frame;
     // Made on the first ghost ball: most triangles never meet one.
     private HashSet<Collider>? _ghostHited;
-    private bool _parts_taken;
 
     protected override void Awake()
     {
@@ -39,8 +38,7 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     // built while its scene is still being built) takes them on the first call instead.
     private void TakeParts()
     {
-        if (_parts_taken) return;
-        _parts_taken = true;
+        if (_face != null) return;
         // The face may share the brick's object: it is then the object's last sprite.
         _face = new NumberedFace(skillText, Brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(Overlay_brick), score_txt, parti_sys);
         _had_hit_in_this_frame = new HashSet<GameObject>(4);
@@ -161,7 +159,6 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
 
     protected override void OnCloned(Component original)
     {
-        _parts_taken = false;
         _had_hit_in_this_frame = null;
         _had_trigger_in_this_frame = null;
         _ghostHited = null;

@@ -8,8 +8,8 @@ public sealed class PrefixedNumbers(string prefix, int cached = 1024)
 {
     private readonly string?[] _texts = new string?[cached];
 
-    /// <summary>The prefix followed by the number in invariant digits.</summary>
     // Two threads racing on one number make equal strings; either one may stay.
+    /// <summary>The prefix followed by the number in invariant digits.</summary>
     public string this[int n] => (uint)n < (uint)_texts.Length ? _texts[n] ??= Make(n) : Make(n);
 
     private string Make(int n) => prefix + n.ToString(CultureInfo.InvariantCulture);

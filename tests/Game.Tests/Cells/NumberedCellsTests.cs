@@ -150,7 +150,7 @@ public sealed class NumberedCellsTests : IDisposable
         Assert.InRange(rim.Color.B, red.B + 0.05f, blue.B - 0.05f);
         Host.RunSeconds(0.3);
         Assert.Equal(blue, rim.Color);
-        Assert.Equal(MBNumberedBlock.OverlayColor(blue), face.Color);
+        Assert.Equal(NumberedFace.FaceColorOver(blue), face.Color);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         int n = balls.BallsShouldShooted;
         if (n == 0 || balls.BallsShooted != n) return false;
         for (int i = 0; i < n; i++)
-            if (balls.Balls[i].GetComponent<MBBallsPhysics>() is not { IsMoving: true }) return false;
+            if (!balls.BallMotions[i].IsMoving) return false;
         return true;
     }
 }
