@@ -130,4 +130,110 @@ public class ContactReachTests
         host.RunFixedSteps(1);
         Assert.Equal([$"{copy.Name}:hit:brick", $"brick:hit:{copy.Name}"], heard);
     }
+
+    /// <summary>Keeps what each collision report said: who was met, the normal and the point.</summary>
+    private sealed class NormalLog : Component
+    {
+        public readonly List<(string Other, Vector3 Normal, Vector3 Point)> Heard = new();
+        protected internal override void OnCollisionEnter(Collision c) => Heard.Add((c.GameObject.Name, c.Normal, c.Point));
+    }
+
+    // A ball of radius 0.5 touching a 2x2 brick at the origin off the middle of a face: the normal it hears is
+    // the face's (away from the brick), not the line between the centres; the point is where they touch.
+    [Theory]
+    [InlineData(0.75f, -1.5f, 0f, -1f)]
+    [InlineData(-0.75f, 1.5f, 0f, 1f)]
+    [InlineData(-1.5f, 0.75f, -1f, 0f)]
+    [InlineData(1.5f, -0.75f, 1f, 0f)]
+    public void A_ball_against_a_face_off_its_middle_hears_the_face_normal(float x, float y, float nx, float ny)
+    {
+        var host = new HeadlessHost();
+        Brick(Vector2.Zero, null);
+        var ball = Ball(new Vector2(x, y), 0.5f, null);
+        var log = ball.AddComponent<NormalLog>();
+        host.RunFixedSteps(1);
+        var (other, normal, point) = Assert.Single(log.Heard);
+        Assert.Equal("brick", other);
+        Assert.Equal(nx, normal.X);
+        Assert.Equal(ny, normal.Y);
+        Assert.Equal(x - nx * 0.5f, point.X);
+        Assert.Equal(y - ny * 0.5f, point.Y);
+    }
+
+    // Against a round brick of radius 1 the normal runs from its centre through the ball's; a ball sitting on
+    // the very centre still hears a unit normal, whichever way it points.
+    [Theory]
+    [InlineData(0.9f, 1.2f, 0.6f, 0.8f)]
+    [InlineData(-1.5f, 0f, -1f, 0f)]
+    [InlineData(0f, 0f, float.NaN, float.NaN)]
+    public void A_ball_against_a_round_brick_hears_the_radial_normal(float x, float y, float nx, float ny)
+    {
+        var host = new HeadlessHost();
+        Circle(Vector2.Zero, 1, layer: Layers.Bricks, name: "round");
+        var ball = Ball(new Vector2(x, y), 0.5f, null);
+        var log = ball.AddComponent<NormalLog>();
+        host.RunFixedSteps(1);
+        var (other, normal, point) = Assert.Single(log.Heard);
+        Assert.Equal("round", other);
+        Assert.Equal(1f, normal.Length(), 1e-5f);
+        Assert.True(float.IsFinite(point.X) && float.IsFinite(point.Y));
+        if (float.IsNaN(nx)) return;
+        Assert.Equal(nx, normal.X, 1e-5f);
+        Assert.Equal(ny, normal.Y, 1e-5f);
+    }
+
+    // A moving 2x2 box and a still triangle whose corner points at it across a gap of 0.125 (or the other way
+    // round): the normal runs from the still one towards the body, the point is halfway across the gap.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_corner_across_a_gap_gives_the_normal_towards_the_body_and_the_point_halfway(bool triangleMoves)
+    {
+        var host = new HeadlessHost();
+        host.Physics.ContactOffset = Offset;
+        Collider body, still;
+        if (triangleMoves)
+        {
+            // Corner up at (0, -0.125), under a still box whose bottom face is at y = 0.
+            body = Polygon(Vector2.Zero, new(0, -0.125f), new(1, -1.125f), new(-1, -1.125f));
+            still = Box(new Vector2(0, 1), new Vector2(2, 2), name: "brick");
+        }
+        else
+        {
+            // Corner down at (0, 1.125), over a moving box whose top face is at y = 1.
+            body = Box(Vector2.Zero, new Vector2(2, 2), name: "body");
+            still = Polygon(Vector2.Zero, new(0, 1.125f), new(-1, 2.125f), new(1, 2.125f));
+        }
+        body.GameObject.AddComponent<KinematicBody>();
+        var onBody = body.GameObject.AddComponent<NormalLog>();
+        var onStill = still.GameObject.AddComponent<NormalLog>();
+        host.RunFixedSteps(1);
+        var (_, n, p) = Assert.Single(onBody.Heard);
+        // The body is below in both: its normal points down, the still one's up.
+        float mid = triangleMoves ? -0.0625f : 1.0625f;
+        Assert.Equal(0f, n.X, 1e-6f);
+        Assert.Equal(-1f, n.Y, 1e-6f);
+        Assert.Equal(0f, p.X, 1e-6f);
+        Assert.Equal(mid, p.Y, 1e-6f);
+        var (_, n2, p2) = Assert.Single(onStill.Heard);
+        Assert.Equal(1f, n2.Y, 1e-6f);
+        Assert.Equal(mid, p2.Y, 1e-6f);
+    }
+
+    // A flat wall (two points) from outside a moving box's right face to just inside it, crossing only that face.
+    [Theory]
+    [InlineData(3f, 0.75f)]
+    [InlineData(0.75f, 3f)]
+    public void A_flat_wall_crossing_one_face_of_a_moving_box_touches_it(float fromX, float toX)
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        var box = Box(Vector2.Zero, new Vector2(2, 2), name: "box");
+        box.GameObject.AddComponent<KinematicBody>();
+        box.GameObject.AddComponent<HitLog>().Heard = heard;
+        var wall = Polygon(Vector2.Zero, new(fromX, 0.25f), new(toX, 0.25f));
+        wall.GameObject.Name = "wall";
+        host.RunFixedSteps(1);
+        Assert.Equal(["box:hit:wall"], heard);
+    }
 }

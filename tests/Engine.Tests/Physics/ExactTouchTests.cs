@@ -339,4 +339,77 @@ public class ExactTouchTests
         Assert.Same(first, found[0]);
         Assert.Equal(0, host.Physics.OverlapPoint(Vector2.Zero, found));
     }
+
+    // A triangle given with one point twice (an edge of no length): a ray starting inside near its bottom face and
+    // moving up, away from that face, is inside moving in, a hit at once; moving down through the face it leaves.
+    [Theory]
+    [InlineData(0f, 1f, true)]
+    [InlineData(0f, -1f, false)]
+    public void A_start_inside_a_triangle_with_a_repeated_point_follows_its_nearest_face(float dx, float dy, bool hitsAtOnce)
+    {
+        var host = new HeadlessHost();
+        var tri = Polygon(Vector2.Zero, new(0, 0), new(2, 0), new(2, 0), new(0, 2));
+        Assert.Equal(hitsAtOnce, host.Physics.Raycast(V(0.5f, 0.25f), V(dx, dy), out var hit));
+        if (!hitsAtOnce) return;
+        Assert.Same(tri, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
+        Assert.Equal(-1f, hit.Normal.Y);
+    }
+
+    // Casts and overlap queries in turn: each one sees every collider, whatever the one before it looked at.
+    [Fact]
+    public void Casts_and_overlaps_in_turn_each_see_every_collider()
+    {
+        var host = new HeadlessHost();
+        var box = Build(Target.Box);
+        var found = new List<Collider>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(host.Physics.SphereCast(V(0, -5), 0.5f, V(0, 1), out var hit));
+            Assert.Same(box, hit.Collider);
+            Assert.Equal(1, host.Physics.OverlapCircle(new Vector2(0, 1.25f), 0.5f, found));
+            Assert.Equal(1, host.Physics.OverlapPoint(Vector2.Zero, found));
+        }
+    }
+
+    // A ball wider than two grid cells is cast against every still collider in turn; a board of exactly 64
+    // colliders is what the world holds before it makes room for more.
+    [Fact]
+    public void A_cast_wider_than_the_grid_cells_over_a_full_board_meets_the_nearest()
+    {
+        var host = new HeadlessHost();
+        var bricks = new List<BoxCollider>();
+        for (int i = 0; i < 64; i++) bricks.Add(Box(new Vector2(3 * i, 10), new Vector2(1, 1), name: "b" + i));
+        Assert.True(host.Physics.SphereCast(V(0, 0), 5f, V(0, 1), out var hit));
+        // Its top meets the bottom face (y = 9.5) of the brick above it; the next brick's corner (2.5, 9.5) is
+        // met later, once 9.5 - y is sqrt(5² - 2.5²); the one after is out of reach.
+        Assert.Same(bricks[0], hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, Eps);
+        var all = new List<RaycastHit>();
+        Assert.Equal(2, host.Physics.SphereCastAll(V(0, 0), 5f, V(0, 1), all));
+        Assert.Equal(["b0", "b1"], all.Select(h => h.GameObject.Name));
+        Assert.Equal(9.5f - MathF.Sqrt(18.75f), all[1].Distance, Eps);
+    }
+
+    // An origin with a coordinate that is not a number, or infinite, is no hit, with colliders still and on bodies.
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0f, float.NaN, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(0f, 0f, float.NaN)]
+    [InlineData(0f, 0f, float.NegativeInfinity)]
+    public void A_broken_origin_is_no_hit(float x, float y, float z)
+    {
+        var host = new HeadlessHost();
+        Box(new Vector2(0, 3), new Vector2(2, 1));
+        var ball = Circle(new Vector2(2, 3), 0.5f);
+        ball.GameObject.AddComponent<KinematicBody>();
+        var all = new List<RaycastHit>();
+        foreach (var dir in new[] { V(0, 1), V(1, 1), V(1, 0) })
+        {
+            Assert.False(host.Physics.SphereCast(V(x, y, z), 0.25f, dir, out var hit, Layers.AllMask));
+            Assert.Null(hit.Collider);
+            Assert.Equal(0, host.Physics.SphereCastAll(V(x, y, z), 0.25f, dir, all, Layers.AllMask));
+        }
+    }
 }
