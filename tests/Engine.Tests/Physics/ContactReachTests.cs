@@ -236,4 +236,42 @@ public class ContactReachTests
         host.RunFixedSteps(1);
         Assert.Equal(["box:hit:wall"], heard);
     }
+
+    // A ball at rest beside a brick it can see; a second brick is made touching it, inside the area already laid
+    // out for the board. The ball hears the new one on the next step.
+    [Fact]
+    public void A_ball_at_rest_hears_a_solid_brick_made_touching_it()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        Brick(Vector2.Zero, null, "first");
+        Ball(new Vector2(2.5f, 0), 0.5f, heard);
+        host.RunFixedSteps(2);
+        Assert.Empty(heard);
+        Brick(new Vector2(4, 0), null, "new");
+        host.RunFixedSteps(1);
+        Assert.Equal(["ball:hit:new"], heard);
+    }
+
+    // A round brick whose position is not a number has no shape: a ball near the corner of the board, where
+    // such a shape would land if it were filed at all, hears nothing of it.
+    [Fact]
+    public void A_collider_at_a_position_that_is_not_a_number_reports_no_contacts()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        Brick(Vector2.Zero, heard, "brick");
+        var lines = new List<string>();
+        using (Log.Capture((_, m) => lines.Add(m)))
+        {
+            var broken = Circle(new Vector2(float.NaN, float.NaN), 1, layer: Layers.Bricks, name: "broken");
+            broken.GameObject.AddComponent<HitLog>().Heard = heard;
+        }
+        Assert.Single(lines);
+        Ball(new Vector2(-5, -5), 0.25f, heard);
+        host.RunFixedSteps(2);
+        Assert.Empty(heard);
+        var found = new List<Collider>();
+        Assert.Equal(0, host.Physics.OverlapCircle(new Vector2(-5, -5), 1, found, 1 << Layers.Bricks));
+    }
 }

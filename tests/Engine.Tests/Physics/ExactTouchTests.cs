@@ -412,4 +412,67 @@ public class ExactTouchTests
             Assert.Equal(0, host.Physics.SphereCastAll(V(x, y, z), 0.25f, dir, all, Layers.AllMask));
         }
     }
+
+    // A long thin triangle (20 tall, 2 wide) whose far corner (-0.5, 10) lies about 10.05 from the middle of its
+    // bounds; a ray passing about 10.03 from that middle still clips the corner, through the left face at y ≈ 9.98.
+    // The second row is the same picture with x and y swapped.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_that_clips_the_far_corner_of_a_long_triangle_meets_it(bool swapped)
+    {
+        var host = new HeadlessHost();
+        Vector2 P(float x, float y) => swapped ? new Vector2(y, x) : new Vector2(x, y);
+        var tri = Polygon(Vector2.Zero, P(-0.5f, 10), P(-0.5f, -10), P(1.5f, 0));
+        var o = P(-20.4f, 7.99f);
+        var d = P(10, 1);
+        Assert.True(host.Physics.Raycast(V(o.X, o.Y), V(d.X, d.Y), out var hit));
+        Assert.Same(tri, hit.Collider);
+        var point = P(-0.5f, 9.98f);
+        Assert.Equal(point.X, hit.Point.X, 1e-3f);
+        Assert.Equal(point.Y, hit.Point.Y, 1e-3f);
+        var normal = P(-1, 0);
+        Assert.Equal(normal.X, hit.Normal.X, Eps);
+        Assert.Equal(normal.Y, hit.Normal.Y, Eps);
+    }
+
+    // A triangle by the origin reshaped so that one corner reaches out one way (and only that way): it is
+    // found out there at once, where it never was before.
+    [Theory]
+    [InlineData(-3f, 0f, -2.5f, 0.1f)]
+    [InlineData(0f, -3f, 0.1f, -2.5f)]
+    [InlineData(4f, 0f, 3.5f, 0.1f)]
+    [InlineData(0f, 4f, 0.1f, 3.5f)]
+    public void A_collider_reshaped_to_reach_out_one_way_is_found_there(float cx, float cy, float px, float py)
+    {
+        var host = new HeadlessHost();
+        var tri = Polygon(Vector2.Zero, new(0, 0), new(1, 0), new(0, 1));
+        var found = new List<Collider>();
+        Assert.Equal(0, host.Physics.OverlapPoint(new Vector2(px, py), found));
+        // The corner that moves out: the left one moves left or down, the others right or up.
+        tri.Points = cx < 0 || cy < 0
+            ? [new(cx, cy), new(1, 0), new(0, 1)]
+            : cx > 0 ? [new(0, 0), new(cx, 0), new(0, 1)] : [new(0, 0), new(1, 0), new(0, cy)];
+        Assert.Equal(1, host.Physics.OverlapPoint(new Vector2(px, py), found));
+        Assert.Same(tri, host.Physics.PointHitTest(new Vector2(px, py)));
+    }
+
+    // Beside a 2x2 box, a small one placed across the edge of the area laid out around the first is found
+    // where it stands, beyond that edge too.
+    [Theory]
+    [InlineData(6f, 0f, 6.25f, 0f)]
+    [InlineData(0f, 6f, 0f, 6.25f)]
+    [InlineData(-6f, 0f, -6.25f, 0f)]
+    [InlineData(0f, -6f, 0f, -6.25f)]
+    public void A_collider_placed_across_the_edge_of_the_board_is_found_there(float x, float y, float px, float py)
+    {
+        var host = new HeadlessHost();
+        Build(Target.Box);
+        var small = Box(new Vector2(x, y), new Vector2(1, 1), name: "small");
+        Assert.Same(small, host.Physics.PointHitTest(new Vector2(px, py)));
+        var found = new List<Collider>();
+        Assert.Equal(1, host.Physics.OverlapPoint(new Vector2(px, py), found));
+        Assert.True(host.Physics.Raycast(V(px, py - 3), V(0, 1), out var hit));
+        Assert.Same(small, hit.Collider);
+    }
 }
