@@ -63,18 +63,23 @@ public class ContactReachTests
 
     // A ball of radius 0.25 looks around at the origin, then moves 0.5 in one step and ends 0.125 from a brick
     // that starts 0.875 away: within the offset, so the move is a touch. Its neighbourhood is about its own size,
-    // so the brick lies just beyond it.
+    // so the brick lies just beyond it. In the last rows the brick starts 1 away and the ball ends exactly the
+    // offset from it, at the very edge of its neighbourhood.
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 1f)]
     [InlineData(0f, -1f)]
-    public void A_body_that_moves_up_to_a_brick_beside_it_is_heard(float sx, float sy)
+    [InlineData(1f, 0f, 2f)]
+    [InlineData(-1f, 0f, 2f)]
+    [InlineData(0f, 1f, 2f)]
+    [InlineData(0f, -1f, 2f)]
+    public void A_body_that_moves_up_to_a_brick_beside_it_is_heard(float sx, float sy, float brickAt = 1.875f)
     {
         var host = new HeadlessHost();
         host.Physics.ContactOffset = Offset;
         var heard = new List<string>();
-        Brick(new Vector2(sx * 1.875f, sy * 1.875f), null);
+        Brick(new Vector2(sx * brickAt, sy * brickAt), null);
         var ball = Ball(Vector2.Zero, 0.25f, heard);
         host.RunFixedSteps(1);
         Assert.Empty(heard);
@@ -273,5 +278,56 @@ public class ContactReachTests
         Assert.Empty(heard);
         var found = new List<Collider>();
         Assert.Equal(0, host.Physics.OverlapCircle(new Vector2(-5, -5), 1, found, 1 << Layers.Bricks));
+    }
+
+    // A ball that hears, resting in each corner of the area laid out around a brick: it looks around without
+    // failing, and hears nothing there.
+    [Theory]
+    [InlineData(5.5f, 5.5f)]
+    [InlineData(-5.5f, 5.5f)]
+    [InlineData(5.5f, -5.5f)]
+    [InlineData(-5.5f, -5.5f)]
+    public void A_ball_in_a_corner_of_the_board_looks_around_safely(float x, float y)
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        Brick(Vector2.Zero, null);
+        Ball(new Vector2(x, y), 0.25f, heard);
+        host.RunFixedSteps(3);
+        Assert.Empty(heard);
+    }
+
+    private sealed class TriggerThrower : Component
+    {
+        public int Calls;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Calls++;
+            throw new InvalidOperationException("trigger listener broke");
+        }
+    }
+
+    [Fact]
+    public void A_trigger_listener_that_throws_is_logged_and_the_other_side_still_hears()
+    {
+        var host = new HeadlessHost(new HostOptions { RethrowComponentExceptions = false });
+        var errors = new List<string>();
+        using var capture = Log.Capture((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
+        var cell = Box(new Vector2(0, 0.5f), new Vector2(1, 1), name: "cell");
+        cell.IsTrigger = true;
+        var thrower = cell.GameObject.AddComponent<TriggerThrower>();
+        var ball = Ball(Vector2.Zero, 0.25f, null);
+        var seen = new List<string>();
+        ball.AddComponent<TriggerLog>().Heard = seen;
+        host.RunFixedSteps(1);
+        Assert.Equal(1, thrower.Calls);
+        Assert.Equal(["ball:enter:cell"], seen);
+        Assert.Contains(errors, e => e.Contains("trigger listener broke"));
+    }
+
+    private sealed class TriggerLog : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:enter:{other.Name}");
     }
 }

@@ -250,7 +250,7 @@ public class ExactTouchTests
         Assert.Same(second, host.Physics.PointHitTest(Vector2.Zero));
     }
 
-    // Two bricks side by side over the cast: both are met after 2. The one that entered the world first wins
+    // Two bricks side by side over the cast: a ball of radius 0.25 meets both after 2.25. The one that entered the world first wins
     // and comes first in the full list, even after it was moved (filed again after the other) and moved back.
     [Fact]
     public void Equal_distances_go_to_the_first_collider_even_after_it_moved()
@@ -263,14 +263,14 @@ public class ExactTouchTests
         host.Physics.SyncTransforms();
         left.Transform.Position = V(-1, 3);
         host.Physics.SyncTransforms();
-        Assert.True(host.Physics.SphereCast(V(0, 0), 0.5f, V(0, 1), out var hit));
+        Assert.True(host.Physics.SphereCast(V(0, 0), 0.25f, V(0, 1), out var hit));
         Assert.Same(left, hit.Collider);
-        Assert.Equal(2f, hit.Distance);
+        Assert.Equal(2.25f, hit.Distance);
         var all = new List<RaycastHit>();
-        Assert.Equal(3, host.Physics.SphereCastAll(V(0, 0), 0.5f, V(0, 1), all));
+        Assert.Equal(3, host.Physics.SphereCastAll(V(0, 0), 0.25f, V(0, 1), all));
         Assert.Equal(["left", "right", "far"], all.Select(h => h.GameObject.Name));
         var found = new List<Collider>();
-        host.Physics.OverlapCircle(new Vector2(0, 2), 0.5f, found);
+        host.Physics.OverlapCircle(new Vector2(0, 2.25f), 0.25f, found);
         Assert.Equal([left, right], found);
     }
 
@@ -474,5 +474,18 @@ public class ExactTouchTests
         Assert.Equal(1, host.Physics.OverlapPoint(new Vector2(px, py), found));
         Assert.True(host.Physics.Raycast(V(px, py - 3), V(0, 1), out var hit));
         Assert.Same(small, hit.Collider);
+    }
+
+    // A direction with (next to) no part in the plane meets nothing: a planar part of 1e-12 counts as none.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1e-12f, 0f, 1f)]
+    [InlineData(0f, -1e-12f, -1f)]
+    public void A_cast_straight_along_z_is_no_hit(float dx, float dy, float dz)
+    {
+        var host = new HeadlessHost();
+        Build(Target.Box);
+        Assert.False(host.Physics.Raycast(V(-5, 0), V(dx, dy, dz), out _));
+        Assert.False(host.Physics.Raycast(V(0, 5), V(dx, dy, dz), out _));
     }
 }
