@@ -330,4 +330,89 @@ public class ContactReachTests
         public List<string> Heard = null!;
         protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:enter:{other.Name}");
     }
+
+    // A moving 2x2 box at the origin and a still 2x2 box placed face to face with it, half overlapping sideways,
+    // exactly touching (gap 0) or overlapping by 0.25: the body hears the face's normal, not a slant between the
+    // centres.
+    [Theory]
+    [InlineData(1f, 2f, 0f, -1f)]
+    [InlineData(-1f, -2f, 0f, 1f)]
+    [InlineData(2f, 1f, -1f, 0f)]
+    [InlineData(-2f, -1f, 1f, 0f)]
+    [InlineData(1f, 1.75f, 0f, -1f)]
+    [InlineData(1.75f, 1f, -1f, 0f)]
+    public void A_box_face_to_face_with_a_moving_box_gives_the_face_normal(float x, float y, float nx, float ny)
+    {
+        var host = new HeadlessHost();
+        var body = Box(Vector2.Zero, new Vector2(2, 2), name: "body");
+        body.GameObject.AddComponent<KinematicBody>();
+        var log = body.GameObject.AddComponent<NormalLog>();
+        Brick(new Vector2(x, y), null);
+        host.RunFixedSteps(1);
+        var (_, n, _) = Assert.Single(log.Heard);
+        Assert.Equal(nx, n.X, 1e-6f);
+        Assert.Equal(ny, n.Y, 1e-6f);
+    }
+
+    // Two 2x2 boxes side by side (or one above the other): a gap of 1 is apart, a gap inside the offset touches.
+    [Theory]
+    [InlineData(3f, 0f, false)]
+    [InlineData(-3f, 0f, false)]
+    [InlineData(0f, 3f, false)]
+    [InlineData(0f, -3f, false)]
+    [InlineData(2.125f, 0.5f, true)]
+    [InlineData(-0.5f, -2.125f, true)]
+    public void Boxes_side_by_side_touch_only_within_the_offset(float x, float y, bool touches)
+    {
+        var host = new HeadlessHost();
+        host.Physics.ContactOffset = Offset;
+        var heard = new List<string>();
+        var body = Box(Vector2.Zero, new Vector2(2, 2), name: "body");
+        body.GameObject.AddComponent<KinematicBody>();
+        body.GameObject.AddComponent<HitLog>().Heard = heard;
+        Brick(new Vector2(x, y), null);
+        host.RunFixedSteps(1);
+        Assert.Equal(touches ? ["body:hit:brick"] : Array.Empty<string>(), heard);
+    }
+
+    // A still triangle given with one point twice, its bottom face 0.5 down into a moving 2x2 box: the overlap is
+    // reported with the normal of that face (the brick above pushes the body down), not the zero normal of the
+    // edge of no length.
+    [Fact]
+    public void A_triangle_with_a_repeated_point_overlapping_a_box_gives_a_real_normal()
+    {
+        var host = new HeadlessHost();
+        var body = Box(Vector2.Zero, new Vector2(2, 2), name: "body");
+        body.GameObject.AddComponent<KinematicBody>();
+        var log = body.GameObject.AddComponent<NormalLog>();
+        Polygon(Vector2.Zero, new(0, 0.5f), new(2, 0.5f), new(2, 0.5f), new(0, 2.5f));
+        host.RunFixedSteps(1);
+        var (_, n, _) = Assert.Single(log.Heard);
+        Assert.Equal(0f, n.X, 1e-6f);
+        Assert.Equal(-1f, n.Y, 1e-6f);
+    }
+
+    // A flat wall in line with a face of a moving 2x2 box but beyond the end of that face, a gap of 1 along the
+    // line: apart. Laid over the face, from outside it to halfway along it: touching.
+    [Theory]
+    [InlineData(1f, 3f, 1f, 2f, false)]
+    [InlineData(1f, -2f, 1f, -3f, false)]
+    [InlineData(3f, 1f, 2f, 1f, false)]
+    [InlineData(-2f, 1f, -3f, 1f, false)]
+    [InlineData(-1f, 2f, -1f, 3f, false)]
+    [InlineData(-3f, -1f, -2f, -1f, false)]
+    [InlineData(1f, 3f, 1f, 0f, true)]
+    [InlineData(-3f, 1f, 0f, 1f, true)]
+    public void A_flat_wall_in_line_with_a_face_touches_only_where_they_meet(float x0, float y0, float x1, float y1, bool touches)
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        var body = Box(Vector2.Zero, new Vector2(2, 2), name: "body");
+        body.GameObject.AddComponent<KinematicBody>();
+        body.GameObject.AddComponent<HitLog>().Heard = heard;
+        var wall = Polygon(Vector2.Zero, new(x0, y0), new(x1, y1));
+        wall.GameObject.Name = "wall";
+        host.RunFixedSteps(1);
+        Assert.Equal(touches ? ["body:hit:wall"] : Array.Empty<string>(), heard);
+    }
 }

@@ -488,4 +488,20 @@ public class ExactTouchTests
         Assert.False(host.Physics.Raycast(V(-5, 0), V(dx, dy, dz), out _));
         Assert.False(host.Physics.Raycast(V(0, 5), V(dx, dy, dz), out _));
     }
+
+    // The same triangle met from outside: from the right, along y = 0.5, the ray passes the edge of no length
+    // and meets the slanted face x + y = 2 at (1.5, 0.5).
+    [Fact]
+    public void A_ray_from_outside_a_triangle_with_a_repeated_point_meets_its_slanted_face()
+    {
+        var host = new HeadlessHost();
+        var tri = Polygon(Vector2.Zero, new(0, 0), new(2, 0), new(2, 0), new(0, 2));
+        Assert.True(host.Physics.Raycast(V(5, 0.5f), V(-1, 0), out var hit));
+        Assert.Same(tri, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, Eps);
+        Assert.Equal(1.5f, hit.Point.X, Eps);
+        Assert.Equal(0.5f, hit.Point.Y, Eps);
+        Assert.Equal(MathF.Sqrt(0.5f), hit.Normal.X, Eps);
+        Assert.Equal(MathF.Sqrt(0.5f), hit.Normal.Y, Eps);
+    }
 }
