@@ -415,4 +415,80 @@ public class ContactReachTests
         host.RunFixedSteps(1);
         Assert.Equal(touches ? ["body:hit:wall"] : Array.Empty<string>(), heard);
     }
+
+    // A body added before its collider: the collider is on the body from the start.
+    [Fact]
+    public void A_collider_added_after_the_body_moves_with_it()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        Brick(new Vector2(2, 0), heard);
+        var ball = new GameObject("ball") { Layer = Layers.Balls };
+        ball.AddComponent<KinematicBody>();
+        ball.AddComponent<CircleCollider>().Radius = 0.5f;
+        host.RunFixedSteps(1);
+        Assert.Empty(heard);
+        ball.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["brick:hit:ball"], heard);
+    }
+
+    // A ball that hears, whose body is switched off, is a still collider that hears: a silent moving ball that
+    // comes to touch it is heard.
+    [Fact]
+    public void A_hearing_ball_whose_body_is_switched_off_hears_a_ball_that_touches_it()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        Brick(new Vector2(-10, 0), null, "far");
+        var resting = Ball(Vector2.Zero, 0.5f, heard);
+        resting.Name = "resting";
+        var mover = Ball(new Vector2(3, 0), 0.5f, null);
+        mover.Name = "mover";
+        host.RunFixedSteps(1);
+        resting.GetComponent<KinematicBody>()!.Enabled = false;
+        host.RunFixedSteps(1);
+        mover.Transform.Position = new Vector3(1, 0, 0);
+        host.RunFixedSteps(1);
+        Assert.Equal(["resting:hit:mover"], heard);
+    }
+
+    [Fact]
+    public void A_copy_of_a_broken_collider_is_reported_for_itself()
+    {
+        var host = new HeadlessHost();
+        var lines = new List<string>();
+        using (Log.Capture((_, m) => lines.Add(m)))
+        {
+            var broken = Circle(Vector2.Zero, 1e30f, name: "broken");
+            var copy = GameObject.Instantiate(broken.GameObject);
+            copy.Transform.Position = new Vector3(1, 0, 0);
+            host.RunFixedSteps(1);
+        }
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Contains("no finite shape", l));
+    }
+
+    /// <summary>Jumps its object two units back and forth every step, out of the area it last looked around.</summary>
+    private sealed class Jumper : Component
+    {
+        private bool _right;
+        protected internal override void FixedUpdate()
+        {
+            _right = !_right;
+            Transform.Position += new Vector3(_right ? 2 : -2, 0, 0);
+        }
+    }
+
+    [Fact]
+    public void A_ball_that_looks_around_afresh_every_step_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        for (int i = 0; i < 6; i++) Brick(new Vector2(3 * i - 6, 2), heard, "brick" + i);
+        var ball = Ball(Vector2.Zero, 0.25f, heard);
+        ball.AddComponent<Jumper>();
+        host.RunFixedSteps(20);
+        Assert.Equal(0, Allocations.LeastPerRound(() => host.RunFixedSteps(10)));
+    }
 }
