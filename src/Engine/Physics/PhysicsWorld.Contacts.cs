@@ -130,8 +130,6 @@ public sealed partial class PhysicsWorld
         if (info.MaxY > _earsMaxY) _earsMaxY = info.MaxY;
     }
 
-    private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
-
     private static int EarsOf(GameObject go) => (go.TriggerListeners != 0 ? 1 : 0) | (go.CollisionListeners != 0 ? 2 : 0);
 
     /// <summary>
