@@ -491,4 +491,37 @@ public class ContactReachTests
         host.RunFixedSteps(20);
         Assert.Equal(0, Allocations.LeastPerRound(() => host.RunFixedSteps(10)));
     }
+
+    /// <summary>Hears a report and, the first time, destroys its whole object at once.</summary>
+    private sealed class Destroyer : Component
+    {
+        public List<string> Heard = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Gone("enter");
+        protected internal override void OnCollisionEnter(Collision c) => Gone("hit");
+
+        private void Gone(string what)
+        {
+            Heard.Add($"destroyer:{what}");
+            Host.DestroyImmediate(GameObject);
+        }
+    }
+
+    // Two listeners on one brick; the first destroys the brick when it hears the ball. The second, destroyed
+    // with it, hears nothing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_destroyed_by_an_earlier_one_on_its_object_hears_nothing(bool trigger)
+    {
+        var host = new HeadlessHost();
+        var heard = new List<string>();
+        var brick = Brick(new Vector2(1.5f, 0), null);
+        brick.IsTrigger = trigger;
+        brick.GameObject.AddComponent<Destroyer>().Heard = heard;
+        if (trigger) brick.GameObject.AddComponent<TriggerLog>().Heard = heard;
+        else brick.GameObject.AddComponent<HitLog>().Heard = heard;
+        Ball(Vector2.Zero, 0.5f, null);
+        host.RunFixedSteps(2);
+        Assert.Equal([trigger ? "destroyer:enter" : "destroyer:hit"], heard);
+    }
 }

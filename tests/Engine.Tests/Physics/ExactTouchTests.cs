@@ -299,6 +299,8 @@ public class ExactTouchTests
         var found = new List<Collider>();
         Assert.Equal(0, host.Physics.OverlapPoint(new Vector2(x, y), found));
         Assert.Null(host.Physics.PointHitTest(new Vector2(x, y)));
+        var far = GameObject.Find("far")!.GetComponent<Collider>()!;
+        Assert.False(far.ContainsPoint(new Vector2(x, y)));
         Assert.Contains(lines, l => l.Contains("far") && l.Contains("no finite shape"));
         Assert.Single(lines);
     }
@@ -503,5 +505,25 @@ public class ExactTouchTests
         Assert.Equal(0.5f, hit.Point.Y, Eps);
         Assert.Equal(MathF.Sqrt(0.5f), hit.Normal.X, Eps);
         Assert.Equal(MathF.Sqrt(0.5f), hit.Normal.Y, Eps);
+    }
+
+    // A point that is not a number lies in no collider, still or on a body.
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.NaN, float.NaN)]
+    public void A_point_that_is_not_a_number_is_in_no_collider(float x, float y)
+    {
+        var host = new HeadlessHost();
+        var still = Build(Target.Box);
+        var moving = Box(Vector2.Zero, new Vector2(2, 2));
+        moving.GameObject.AddComponent<KinematicBody>();
+        var tri = Build(Target.Triangle);
+        var found = new List<Collider>();
+        Assert.Null(host.Physics.PointHitTest(new Vector2(x, y)));
+        Assert.Equal(0, host.Physics.OverlapPoint(new Vector2(x, y), found));
+        Assert.False(still.ContainsPoint(new Vector2(x, y)));
+        Assert.False(moving.ContainsPoint(new Vector2(x, y)));
+        Assert.False(tri.ContainsPoint(new Vector2(x, y)));
     }
 }
