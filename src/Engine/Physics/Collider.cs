@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int Stamp;
     // On an object with a kinematic body: kept out of the grid (it moves every step), listed apart.
     internal bool OnBody;
+    // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
     internal int MovingIndex = -1;
     internal bool WarnedInvalid;
 
@@ -35,6 +36,7 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
+            // Stryker disable once Statement: telling the world of an unchanged flag only makes the contact pass look around again
             if (_isTrigger == value) return;
             _isTrigger = value;
             if (Slot >= 0) Host.Physics.TriggerChanged(this);
@@ -107,12 +109,15 @@ public abstract class Collider : Component
         Tracked = null;
         NextOnTransform = null;
         Slot = -1;
+        // Stryker disable once Boolean: a copy enters the grid only through Register, which clears the flag first
         InGrid = false;
         Stamp = 0;
         OnBody = false;
+        // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
         MovingIndex = -1;
         WarnedInvalid = false;
         _removed = false;
+        // Stryker disable once Statement: the shared points array is never written in place: the setter replaces it and the getter hands out copies
         ClonedFrom((Collider)original);
     }
 

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Contact> _exits = new();
     private readonly List<Contact> _enters = new();
     private int _listeningStatics, _listeningMoving;
+    // Stryker disable once Boolean: every collider that joins the world marks the listeners for counting before a step could use the counts
     private bool _listenersDirty = true;
     // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
     // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
@@ -119,6 +120,7 @@ public sealed partial class PhysicsWorld
     private void StillPlaced(in SlotInfo info)
     {
         // With the counts out of date the next step recounts the whole area anyway.
+        // Stryker disable once Logical: a larger hearing area only settles fewer silent bodies early; their neighbour search still keeps only heard pairs
         if (!_listenersDirty && info.Ears != 0) TakeInEars(in info);
     }
 
@@ -159,12 +161,15 @@ public sealed partial class PhysicsWorld
                 ref var body = ref info[slots[i]];
                 if (body.Ears == 0)
                 {
+                    // Stryker disable once Statement: with no still collider hearing, a silent body's neighbour search keeps no pair
                     if (!statics) continue;
+                    // Stryker disable once Logical,Statement: this only settles silent bodies early: beyond the hearing area a silent body's neighbour search keeps no pair
                     if (body.MinX - off > _earsMaxX || body.MaxX + off < _earsMinX || body.MinY - off > _earsMaxY || body.MaxY + off < _earsMinY) continue;
                 }
                 ref var area = ref near[i];
                 bool held = area.Version == _stillVersion && body.MinX >= area.MinX && body.MaxX <= area.MaxX
                             && body.MinY >= area.MinY && body.MaxY <= area.MaxY;
+                // Stryker disable once Statement: an empty neighbour list has nothing to touch
                 if (held && area.Count == 0) continue;
                 var bc = moving[i];
                 if (!bc.Shape.Valid) continue;
@@ -173,6 +178,7 @@ public sealed partial class PhysicsWorld
             }
             if (_next.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_next), new ByPair());
         }
+        // Stryker disable once Statement: with no pair before or now, the diff and the swap only handle empty lists and nothing is sent
         if (_current.Count == 0 && _next.Count == 0) return;
         Diff();
         (_current, _next) = (_next, _current);
@@ -184,6 +190,7 @@ public sealed partial class PhysicsWorld
     {
         var s = bc.Shape;
         // Room to move: about the body's own size, and never less than a quarter of a grid cell.
+        // Stryker disable once Linq,Arithmetic: any room of zero or more gives a correct neighbour list; the room only decides how often it is made again
         float room = MathF.Max(MathF.Max(s.MaxX - s.MinX, s.MaxY - s.MinY), _grid.CellSize * 0.25f);
         area.MinX = s.MinX - room; area.MinY = s.MinY - room;
         area.MaxX = s.MaxX + room; area.MaxY = s.MaxY + room;
@@ -192,7 +199,9 @@ public sealed partial class PhysicsWorld
         float off = _contactOffset;
         float minX = area.MinX - off, minY = area.MinY - off, maxX = area.MaxX + off, maxY = area.MaxY + off;
         // A hair more than the reach, so a contact exactly on a cell border is never missed.
+        // Stryker disable once Arithmetic: a wider hair only looks in more cells
         float hair = _grid.CellSize * 1e-3f;
+        // Stryker disable once Arithmetic: still colliders are filed with the hair and the filing margin beyond their bounds, so each one in reach is in the cells from here on
         int x0 = Math.Max(_grid.ColumnOf(minX - hair), 0), y0 = Math.Max(_grid.RowOf(minY - hair), 0);
         int x1 = Math.Min(_grid.ColumnOf(maxX + hair), _grid.Nx - 1), y1 = Math.Min(_grid.RowOf(maxY + hair), _grid.Ny - 1);
         // Only neighbours that could make a pair somebody hears: a trigger pair needs an ear for triggers on
@@ -216,8 +225,11 @@ public sealed partial class PhysicsWorld
                     if (other.Stamp == stamp) continue;
                     other.Stamp = stamp;
                     // A pair nobody hears is never reported.
+                    // Stryker disable once Bitwise: the neighbour list may hold unheard pairs: each contact is checked for an ear again before it is made
                     bool heard = bodyTrigger || other.Trigger ? bodyHearsTriggers || (other.Ears & 1) != 0 : bodyHearsCollisions || (other.Ears & 2) != 0;
+                    // Stryker disable once Statement: the neighbour list may hold unheard pairs: each contact is checked for an ear again before it is made
                     if (!heard) continue;
+                    // Stryker disable once Logical,Statement: this only keeps the list short: every contact is measured exactly before it is made
                     if (other.MinX > maxX || other.MaxX < minX || other.MinY > maxY || other.MaxY < minY) continue;
                     if (area.Count == list.Length) _nearLists[index] = list = Grow(list);
                     list[area.Count++] = slot;
@@ -245,11 +257,13 @@ public sealed partial class PhysicsWorld
             int slot = list[k];
             ref var near = ref info[slot];
             // Most neighbours are out of reach: that is settled without touching them.
+            // Stryker disable once Logical,Statement: this only saves work: the exact distance below decides every pair it skips
             if (near.MinX > maxX || near.MaxX < minX || near.MinY > maxY || near.MaxY < minY) continue;
             var c = _slots[slot]!;
             var o = c.Shape;
             bool trigger = bc.IsTrigger || c.IsTrigger;
             var og = c.GameObject;
+            // Stryker disable once Statement: the neighbour search keeps only pairs with an ear, and a change of ears makes it search again, so this never skips
             if (trigger ? (triggerEars | og.TriggerListeners) == 0 : (collisionEars | og.CollisionListeners) == 0) continue;
             // A collider below the body's own object belongs to it (a ball's inner trigger, say).
             if (c.Tracked!.IsChildOf(bc.Tracked!)) continue;
@@ -270,7 +284,9 @@ public sealed partial class PhysicsWorld
 
     private void Diff()
     {
+        // Stryker disable once Statement: the lists are emptied both before they are filled and after they are sent, so either clear alone keeps them empty between steps
         _exits.Clear();
+        // Stryker disable once Statement: the lists are emptied both before they are filled and after they are sent, so either clear alone keeps them empty between steps
         _enters.Clear();
         var cmp = new ByPair();
         int i = 0, j = 0;
@@ -315,7 +331,9 @@ public sealed partial class PhysicsWorld
                 SendCollision(e.Other.GameObject, e.Body, p, new Vector3(-e.Normal, 0));
             }
         }
+        // Stryker disable once Statement: the lists are emptied both before they are filled and after they are sent, so either clear alone keeps them empty between steps
         _exits.Clear();
+        // Stryker disable once Statement: the lists are emptied both before they are filled and after they are sent, so either clear alone keeps them empty between steps
         _enters.Clear();
     }
 

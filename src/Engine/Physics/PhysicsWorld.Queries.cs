@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
             for (int i = 0; i < _movingCount; i++)
             {
@@ -82,6 +83,7 @@ public sealed partial class PhysicsWorld
     {
         if ((!includeTriggers && c.IsTrigger) || !MaskHas(layerMask, c)) return false;
         var s = c.Shape;
+        // Stryker disable once Logical: the bounds test only saves work: the exact distance below gives the same answer for every centre
         if (center.X < s.MinX - radius || center.X > s.MaxX + radius
             || center.Y < s.MinY - radius || center.Y > s.MaxY + radius) return false;
         return s.CoreDistance(center.X, center.Y, out _, out _) - s.Radius <= radius;
@@ -105,6 +107,7 @@ public sealed partial class PhysicsWorld
             int n = _grid.Counts[cell];
             for (int i = 0; i < n; i++) PointCandidate(_slots[items![i]]!, worldPoint, layerMask, ref best);
         }
+        // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
             for (int i = 0; i < _movingCount; i++)
                 if (_moving[i].Shape.Valid) PointCandidate(_moving[i], worldPoint, layerMask, ref best);
@@ -129,6 +132,7 @@ public sealed partial class PhysicsWorld
         if (AutoSyncTransforms) SyncTransforms();
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         if (!(radius >= 0) || !float.IsFinite(radius)) radius = 0;
+        // Stryker disable once Boolean: answering yes here leaves the ray empty, and a ray with no direction meets nothing
         if (!(maxDistance >= 0)) return false;
         float dx, dy, dz = 0, planar = 1;
         if (direction.Z == 0)
@@ -142,10 +146,12 @@ public sealed partial class PhysicsWorld
         {
             // Colliders reach through every z, so only the planar part of the motion can meet them.
             float len = MathF.Sqrt(direction.X * direction.X + direction.Y * direction.Y + direction.Z * direction.Z);
+            // Stryker disable once Logical: an infinite length leaves no finite planar part, which the test below turns away, and a length that is not a number fails both tests
             if (!(len > 0) || !float.IsFinite(len)) return false;
             float x3 = direction.X / len, y3 = direction.Y / len;
             dz = direction.Z / len;
             planar = MathF.Sqrt(x3 * x3 + y3 * y3);
+            // Stryker disable once Boolean: answering yes here leaves the ray empty, and a ray with no direction meets nothing
             if (!(planar > 1e-12f)) return false;
             dx = x3 / planar;
             dy = y3 / planar;
@@ -179,6 +185,7 @@ public sealed partial class PhysicsWorld
         bestT = ray.MaxT;
         bnx = bny = 0;
         if (_live == 0) return false;
+        // Stryker disable once Equality,Logical,Boolean,Statement: every still collider with a usable shape lays the grid out when it is filed, so laying it out here, or not, finds the same colliders
         if (_grid.IsEmpty && _live > _movingCount) Rebuild();
         if (!_grid.IsEmpty)
         {
@@ -192,6 +199,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((mask & MovingLayers) != 0)
             for (int i = 0; i < _movingCount; i++)
             {
@@ -231,7 +239,9 @@ public sealed partial class PhysicsWorld
             float tx = stepX > 0 ? (gx0 + (ix + 1) * cell - ox) / dx : stepX < 0 ? (gx0 + ix * cell - ox) / dx : float.PositiveInfinity;
             float ty = stepY > 0 ? (gy0 + (iy + 1) * cell - oy) / dy : stepY < 0 ? (gy0 + iy * cell - oy) / dy : float.PositiveInfinity;
             float tNext = MathF.Min(tx, ty);
+            // Stryker disable once Statement: walking on past the reach only visits cells whose hits the cast's own reach turns away
             if (tNext > t1) break;
+            // Stryker disable once Statement: walking on only visits farther cells, whose hits lose to the nearer one already found
             if (all is null && best is not null && bestT < tNext) break;
             if (tx <= ty)
             {
@@ -250,11 +260,13 @@ public sealed partial class PhysicsWorld
         ref Collider? best, ref float bestT, ref float bnx, ref float bny)
     {
         if (c.IsTrigger || !MaskHas(mask, c)) return;
+        // Stryker disable once Conditional,Equality: in the all-hits walk the best time stays at the reach, and a single-hit walk compares each time with the best again below
         float limit = all is null ? bestT : ray.MaxT;
         if (!c.Shape.Cast(ray.Ox, ray.Oy, ray.Dx, ray.Dy, ray.R, limit, out float t, out float nx, out float ny)) return;
         if (all is not null)
         {
             all.Add(MakeHit(in ray, c, t, nx, ny));
+            // Stryker disable once Statement: the all-hits walk never reads the best hit kept below
             return;
         }
         if (best is null || t < bestT || (t == bestT && c.Sequence < best.Sequence))
@@ -268,6 +280,7 @@ public sealed partial class PhysicsWorld
 
     private static bool Clip(float o, float d, float lo, float hi, ref float t0, ref float t1)
     {
+        // Stryker disable once Logical: a ray running beside the laid-out area meets no still collider, so walking the edge cells finds nothing either
         if (d == 0) return o >= lo && o <= hi;
         float a = (lo - o) / d, b = (hi - o) / d;
         if (a > b) (a, b) = (b, a);

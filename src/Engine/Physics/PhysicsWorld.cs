@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         {
             if (!(value > 1e-4f) || !float.IsFinite(value) || value == _cellSize) return;
             _cellSize = value;
+            // Stryker disable once Statement: until it is laid out again the grid keeps its old cells, and every filing and query reads the grid's own cell size
             Rebuild();
         }
     }
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld
         {
             // A tool that builds and drops boards without running a fixed step would otherwise keep every
             // dropped board alive through this queue.
+            // Stryker disable once Arithmetic: this only decides when the queue is compacted; a queued transform of a destroyed object finds no collider either way
             if (_movedCount > 2 * _live + 64) DropDestroyedFromMoved();
             if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
         }
@@ -157,6 +159,7 @@ public sealed partial class PhysicsWorld
         if (t.FirstCollider == c) t.FirstCollider = c.NextOnTransform;
         else
             for (var p = t.FirstCollider; p != null; p = p.NextOnTransform)
+                // Stryker disable once Statement: a collider is linked once, so the rest of the list holds no second match
                 if (p.NextOnTransform == c) { p.NextOnTransform = c.NextOnTransform; break; }
         c.NextOnTransform = null;
     }
@@ -229,7 +232,9 @@ public sealed partial class PhysicsWorld
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
         c.OnBody = false;
+        // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
         c.MovingIndex = -1;
+        // Stryker disable once Boolean: the layer bits only skip the moving list; the bit of a layer that left it only costs a look
         _movingLayersDirty = true;
         _listenersDirty = true;
     }
@@ -237,6 +242,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called when a collider turns trigger or solid: which of its neighbours can make a heard pair with it changes.</summary>
     internal void TriggerChanged(Collider c)
     {
+        // Stryker disable once Statement: a collider tells the world of a trigger change only while it is in it
         if (c.Slot < 0) return;
         _info[c.Slot].Trigger = c.IsTrigger;
         if (c.OnBody) _near[c.MovingIndex].Version = -1;
@@ -255,6 +261,7 @@ public sealed partial class PhysicsWorld
             int bits = 0;
             for (int i = 0; i < _movingCount; i++) bits |= 1 << _moving[i].GameObject.Layer;
             _movingLayers = bits;
+            // Stryker disable once Boolean: counting the layers again every time gives the same bits
             _movingLayersDirty = false;
             return bits;
         }
@@ -275,6 +282,7 @@ public sealed partial class PhysicsWorld
         if (_grid.IsEmpty)
         {
             if (!_rebuilding) Rebuild();
+            // Stryker disable once Statement: the rebuild has just filed the collider, so going on finds its cells unchanged and returns
             return;
         }
         CellRange(c.Shape, _margin, out int x0, out int y0, out int x1, out int y1);
@@ -360,11 +368,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Grows the filing margin to cover casts of a bigger radius (refiles once).</summary>
     private bool EnsureMargin(float radius)
     {
+        // Stryker disable once Arithmetic: the margin only decides whether the walk or a pass over all colliders finds the hits, and the hair beyond the margin covers the tolerance
         float need = radius + WorldShape.ContactTolerance;
         if (need <= _margin) return true;
+        // Stryker disable once Equality,Arithmetic: the margin only decides whether the walk or a pass over all colliders finds the hits; both find the same ones
         if (need > _cellSize * 2) return false;
         _margin = need * 1.25f;
         Rebuild();
+        // Stryker disable once Boolean: the margin only decides whether the walk or a pass over all colliders finds the hits; both find the same ones
         return true;
     }
 

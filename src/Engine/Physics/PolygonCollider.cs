@@ -64,6 +64,7 @@ public sealed class PolygonCollider : Collider
         {
             var e0 = p[(i + 1) % n] - p[i];
             var e1 = p[(i + 2) % n] - p[(i + 1) % n];
+            // Stryker disable once Assignment: negating every turn only flips the sign of the total, and only its size is compared
             turn += MathF.Atan2(e0.X * e1.Y - e0.Y * e1.X, e0.X * e1.X + e0.Y * e1.Y);
         }
         return MathF.Abs(turn) < 2 * MathF.PI + 0.01f;

@@ -12,13 +12,16 @@ internal static class SpanSort
         {
             int p = Partition(items, cmp);
             // Recurse into the smaller side, loop on the larger: depth stays logarithmic.
+            // Stryker disable once Equality,Arithmetic,Boolean: which side the call sorts and which the loop only changes the stack depth, not the order
             if (p < items.Length - p - 1)
             {
                 Sort(items[..p], cmp);
+                // Stryker disable once Arithmetic: the sorted left part's largest, at p - 1, is no larger than anything after it, so sorting it again with them leaves it in place
                 items = items[(p + 1)..];
             }
             else
             {
+                // Stryker disable once Arithmetic: the element at p - 1 is no larger than the pivot, so it stays first when sorted with the right part, and the left part's sort covers it again
                 Sort(items[(p + 1)..], cmp);
                 items = items[..p];
             }

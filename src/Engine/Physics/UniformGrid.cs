@@ -13,6 +13,7 @@ internal sealed class UniformGrid
 
     public float MaxX => OriginX + Nx * CellSize;
     public float MaxY => OriginY + Ny * CellSize;
+    // Stryker disable once Logical: the grid is laid out with both counts 0 or both at least 4
     public bool IsEmpty => Nx == 0 || Ny == 0;
 
     public void Reset(float originX, float originY, float cellSize, int nx, int ny)
@@ -68,6 +69,7 @@ internal sealed class UniformGrid
             if (arr[i] != slot) continue;
             arr[i] = arr[n - 1];
             Counts[cell] = n - 1;
+            // Stryker disable once Statement: a slot is filed once per cell, so the rest of the scan finds nothing more to remove
             return;
         }
     }

@@ -32,12 +32,15 @@ internal sealed class WorldShape
 
     public void SetCircle(Vector2 center, float radius, float z)
     {
+        // Stryker disable once Statement: the arrays start with room for four corners and only grow, so the one point always fits
         Ensure(1);
         V[0] = center;
         // A shape that is a circle already has its one normal cleared: a moving ball is rebuilt every step.
+        // Stryker disable once Equality,Logical,Boolean: a point shape has no edges, so its first normal is never read
         if (Count != 1 || HasArea) N[0] = Vector2.Zero;
         Count = 1;
         Radius = radius;
+        // Stryker disable once Boolean: every reader of HasArea deals with a point shape (Count 1) before it looks at it
         HasArea = false;
         Z = z;
         // The general finish, worked out for a single point: a moving ball comes through here every step.
@@ -56,6 +59,7 @@ internal sealed class WorldShape
         Count = n;
         Radius = 0;
         Z = z;
+        // Stryker disable once Boolean,Statement: an outline of no points has no corner or edge, so every query and contact finds nothing in it, valid or not, and none warns about it
         if (n == 0) { Valid = false; return; }
         float area2 = 0;
         for (int i = 0; i < n; i++)
@@ -67,6 +71,7 @@ internal sealed class WorldShape
         // A mirroring scale turns the outline clockwise; the tests below want it counter-clockwise.
         if (area2 < 0) for (int i = 0; i < n; i++) V[i] = points[n - 1 - i];
         else points.CopyTo(V);
+        // Stryker disable once Logical: under three points each product of the area sum is cancelled by its mirror, so the area is exactly 0 and the count never decides
         HasArea = n >= 3 && MathF.Abs(area2) > 1e-12f;
         int edges = EdgeCount;
         for (int i = 0; i < edges; i++)
@@ -99,6 +104,7 @@ internal sealed class WorldShape
             if (v.Y < minY) minY = v.Y;
             if (v.Y > maxY) maxY = v.Y;
         }
+        // Stryker disable once Arithmetic: only outlines come through here, and their radius is always 0
         MinX = minX - Radius; MinY = minY - Radius; MaxX = maxX + Radius; MaxY = maxY + Radius;
         CX = (minX + maxX) * 0.5f;
         CY = (minY + maxY) * 0.5f;
@@ -109,6 +115,7 @@ internal sealed class WorldShape
             float d2 = dx * dx + dy * dy;
             if (d2 > r2) r2 = d2;
         }
+        // Stryker disable once Arithmetic: only outlines come through here, and their radius is always 0
         BoundRadius = MathF.Sqrt(r2) + Radius;
         // Beyond a far limit the grid could not be laid out; such shapes are treated as broken input.
         Valid = finite && MinX > -FarLimit && MinY > -FarLimit && MaxX < FarLimit && MaxY < FarLimit
@@ -185,9 +192,11 @@ internal sealed class WorldShape
         float rx = CX - ox, ry = CY - oy;
         float along = rx * dx + ry * dy;
         float perp = rx * dy - ry * dx;
+        // Stryker disable once Logical: the reach test only saves work: any cast it turns away misses in the exact tests below as well
         if (perp > reach || perp < -reach || along < -reach || along - reach > maxT) return false;
 
         float near = r + ContactTolerance;
+        // Stryker disable once Logical: the bounds gate only saves work: a start outside it is farther than the tolerance, which the exact distance finds too
         if (ox >= MinX - near && ox <= MaxX + near && oy >= MinY - near && oy <= MaxY + near)
         {
             float gap = CoreDistance(ox, oy, out float cnx, out float cny) - rho;
@@ -231,6 +240,7 @@ internal sealed class WorldShape
             // The miss distance from the cross product keeps full precision for far starts.
             float miss = mx * dy - my * dx;
             float disc = rho2 - miss * miss;
+            // Stryker disable once Statement: a negative discriminant makes the square root NaN, and a NaN time never passes the nearer-than test
             if (disc < 0) continue;
             float c = mx * mx + my * my - rho2;
             // Written this way to keep precision for grazing and near starts.
@@ -280,12 +290,14 @@ internal sealed class WorldShape
             {
                 normal = bestN;
                 point = bestP;
+                // Stryker disable once Arithmetic: both shapes are outlines here, and their radius is always 0
                 return best - a.Radius - b.Radius;
             }
         }
         else if (EdgesCross(a, b, out point) || HoldsCorner(b, a, out point) || HoldsCorner(a, b, out point))
         {
             normal = Direction(b.CX, b.CY, a.CX, a.CY);
+            // Stryker disable once Arithmetic,Unary: both shapes are outlines here, and their radius is always 0
             return -a.Radius - b.Radius;
         }
 
@@ -295,6 +307,7 @@ internal sealed class WorldShape
         point = Vector2.Zero;
         NearestCorner(a, b, ref core, ref normal, ref point, flip: false);
         NearestCorner(b, a, ref core, ref normal, ref point, flip: true);
+        // Stryker disable once Arithmetic: both shapes are outlines here, and their radius is always 0
         float g = core - a.Radius - b.Radius;
         point += normal * (b.Radius + g * 0.5f);
         return g;
