@@ -225,7 +225,8 @@ public class ContactReachTests
         Assert.Equal(mid, p2.Y, 1e-6f);
     }
 
-    // A flat wall (two points) from outside a moving box's right face to just inside it, crossing only that face.
+    // A flat wall (two points, given either way round) from outside a moving box's right face to just inside it,
+    // crossing only that face.
     [Theory]
     [InlineData(3f, 0.75f)]
     [InlineData(0.75f, 3f)]

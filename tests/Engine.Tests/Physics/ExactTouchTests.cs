@@ -250,8 +250,9 @@ public class ExactTouchTests
         Assert.Same(second, host.Physics.PointHitTest(Vector2.Zero));
     }
 
-    // Two bricks side by side over the cast: a ball of radius 0.25 meets both after 2.25. The one that entered the world first wins
-    // and comes first in the full list, even after it was moved (filed again after the other) and moved back.
+    // Two bricks side by side over the cast: a ball of radius 0.25 meets both after 2.25. The one that entered the
+    // world first wins and comes first in the full list, even after it was moved (filed again after the other) and
+    // moved back.
     [Fact]
     public void Equal_distances_go_to_the_first_collider_even_after_it_moved()
     {
@@ -491,8 +492,8 @@ public class ExactTouchTests
         Assert.False(host.Physics.Raycast(V(0, 5), V(dx, dy, dz), out _));
     }
 
-    // The same triangle met from outside: from the right, along y = 0.5, the ray passes the edge of no length
-    // and meets the slanted face x + y = 2 at (1.5, 0.5).
+    // The triangle with a repeated point, met from outside: from the right, along y = 0.5, the ray passes the edge
+    // of no length and meets the slanted face x + y = 2 at (1.5, 0.5).
     [Fact]
     public void A_ray_from_outside_a_triangle_with_a_repeated_point_meets_its_slanted_face()
     {
