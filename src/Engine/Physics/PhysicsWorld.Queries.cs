@@ -132,7 +132,6 @@ public sealed partial class PhysicsWorld
         if (AutoSyncTransforms) SyncTransforms();
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         if (!(radius >= 0) || !float.IsFinite(radius)) radius = 0;
-        // Stryker disable once Boolean: answering yes here leaves the ray empty, and a ray with no direction meets nothing
         if (!(maxDistance >= 0)) return false;
         float dx, dy, dz = 0, planar = 1;
         if (direction.Z == 0)
@@ -151,7 +150,6 @@ public sealed partial class PhysicsWorld
             float x3 = direction.X / len, y3 = direction.Y / len;
             dz = direction.Z / len;
             planar = MathF.Sqrt(x3 * x3 + y3 * y3);
-            // Stryker disable once Boolean: answering yes here leaves the ray empty, and a ray with no direction meets nothing
             if (!(planar > 1e-12f)) return false;
             dx = x3 / planar;
             dy = y3 / planar;
