@@ -11,9 +11,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Contact> _enters = new();
     private int _listeningStatics, _listeningMoving;
     private bool _listenersDirty = true;
-    // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
-    // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
-    private float _earsMinX, _earsMinY, _earsMaxX, _earsMaxY;
+    // Bounds around every still collider a body that hears nothing itself could make a heard pair with (never
+    // smaller than they are), one per layer of a solid body and one for trigger bodies: such a body that stays
+    // clear of them has no pair to report, and is not looked into.
+    private readonly Area[] _ears = new Area[TriggerBodies + 1];
+    private const int TriggerBodies = 32;
     // Beside each moving collider, the still colliders it might touch while its bounds stay inside an area
     // around it: a body walks the grid again only when it leaves that area or a still collider changes
     // (counted by _stillVersion), so a ball in flight checks a handful of neighbours a step, not a grid cell's worth.
@@ -33,13 +35,43 @@ public sealed partial class PhysicsWorld
         public Vector2 Point, Normal;
     }
 
-    /// <summary>A collider's bounds as last placed, the contact pass's visit mark, whether its object hears (1 triggers, 2 collisions), and whether it is a trigger.</summary>
+    /// <summary>
+    /// A collider's bounds as last placed, the contact pass's visit mark, whether its object hears (1 triggers,
+    /// 2 collisions), whether it is a trigger, the layers whose solid contacts it excludes, and its layer.
+    /// </summary>
     private struct SlotInfo
     {
         public float MinX, MinY, MaxX, MaxY;
         public int Stamp;
         public int Ears;
+        public int Excludes;
         public bool Trigger;
+        public byte Layer;
+    }
+
+    /// <summary>Bounds grown to take in colliders; empty (and missed by everything) when nothing is in them.</summary>
+    private struct Area
+    {
+        public float MinX, MinY, MaxX, MaxY;
+
+        public void Clear()
+        {
+            MinX = MinY = float.PositiveInfinity;
+            MaxX = MaxY = float.NegativeInfinity;
+        }
+
+        public void TakeIn(in SlotInfo info)
+        {
+            if (info.MinX < MinX) MinX = info.MinX;
+            if (info.MinY < MinY) MinY = info.MinY;
+            if (info.MaxX > MaxX) MaxX = info.MaxX;
+            if (info.MaxY > MaxY) MaxY = info.MaxY;
+        }
+
+        public readonly bool IsEmpty => MinX > MaxX;
+
+        public readonly bool Misses(in SlotInfo body, float off)
+            => body.MinX - off > MaxX || body.MaxX + off < MinX || body.MinY - off > MaxY || body.MaxY + off < MinY;
     }
 
     /// <summary>The area a moving collider's neighbour list holds for, the still-collider version it was made at, and its length.</summary>
@@ -93,13 +125,13 @@ public sealed partial class PhysicsWorld
     {
         if (!_listenersDirty) return;
         int still = 0, moving = 0;
-        _earsMinX = _earsMinY = float.PositiveInfinity;
-        _earsMaxX = _earsMaxY = float.NegativeInfinity;
+        for (int i = 0; i < _ears.Length; i++) _ears[i].Clear();
         for (int i = 0; i < _slotCount; i++)
         {
             if (_slots[i] is not { } c) continue;
             int ears = EarsOf(c.GameObject);
             _info[i].Ears = ears;
+            _info[i].Layer = LayerIndex(c.GameObject);
             if (ears == 0) continue;
             if (c.OnBody) moving++;
             else
@@ -124,11 +156,18 @@ public sealed partial class PhysicsWorld
 
     private void TakeInEars(in SlotInfo info)
     {
-        if (info.MinX < _earsMinX) _earsMinX = info.MinX;
-        if (info.MinY < _earsMinY) _earsMinY = info.MinY;
-        if (info.MaxX > _earsMaxX) _earsMaxX = info.MaxX;
-        if (info.MaxY > _earsMaxY) _earsMaxY = info.MaxY;
+        // A trigger body's pairs are all trigger pairs: heard when this side hears triggers.
+        if ((info.Ears & 1) != 0) _ears[TriggerBodies].TakeIn(in info);
+        // A solid body's pair with this collider is a trigger pair if this is a trigger, else a solid one,
+        // which the layers this collider excludes never make.
+        if ((info.Ears & (info.Trigger ? 1 : 2)) == 0) return;
+        int excludes = info.Trigger ? 0 : info.Excludes;
+        for (int layer = 0; layer < TriggerBodies; layer++)
+            if ((excludes & (1 << layer)) == 0) _ears[layer].TakeIn(in info);
     }
+
+    // A solid pair either side excludes by layer is never reported.
+    private static bool Excluded(in SlotInfo a, in SlotInfo b) => ((a.Excludes >> b.Layer | b.Excludes >> a.Layer) & 1) != 0;
 
     private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
 
@@ -143,7 +182,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Step()
     {
-        SyncTransforms();
+        SyncStill();
         _next.Clear();
         CountListeners();
         // With no ear anywhere nothing can be reported: the bodies are not even looked at.
@@ -159,16 +198,21 @@ public sealed partial class PhysicsWorld
             {
                 // Settled from the packed info where possible: most bodies are left without touching them.
                 ref var body = ref info[slots[i]];
+                var bc = moving[i];
                 if (body.Ears == 0)
                 {
                     if (!statics) continue;
-                    if (body.MinX - off > _earsMaxX || body.MaxX + off < _earsMinX || body.MinY - off > _earsMaxY || body.MaxY + off < _earsMinY) continue;
+                    ref var ears = ref _ears[body.Trigger ? TriggerBodies : body.Layer];
+                    // Nothing this body could make a heard pair with: settled before it is even placed.
+                    if (ears.IsEmpty) continue;
+                    RefreshIfMoved(bc);
+                    if (ears.Misses(in body, off)) continue;
                 }
+                else RefreshIfMoved(bc);
                 ref var area = ref near[i];
                 bool held = area.Version == _stillVersion && body.MinX >= area.MinX && body.MaxX <= area.MaxX
                             && body.MinY >= area.MinY && body.MaxY <= area.MaxY;
                 if (held && area.Count == 0) continue;
-                var bc = moving[i];
                 if (!bc.Shape.Valid) continue;
                 if (!held) Gather(i, bc, bc.GameObject, ref area);
                 Touching(i, bc, bc.GameObject, in area);
@@ -204,6 +248,7 @@ public sealed partial class PhysicsWorld
         int stamp = ++_stamp;
         var list = _nearLists[index] ??= new int[8];
         var info = _info;
+        ref var body = ref info[bc.Slot];
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -218,7 +263,9 @@ public sealed partial class PhysicsWorld
                     if (other.Stamp == stamp) continue;
                     other.Stamp = stamp;
                     // A pair nobody hears is never reported.
-                    bool heard = bodyTrigger || other.Trigger ? bodyHearsTriggers || (other.Ears & 1) != 0 : bodyHearsCollisions || (other.Ears & 2) != 0;
+                    bool heard = bodyTrigger || other.Trigger
+                        ? bodyHearsTriggers || (other.Ears & 1) != 0
+                        : (bodyHearsCollisions || (other.Ears & 2) != 0) && !Excluded(in body, in other);
                     if (!heard) continue;
                     if (other.MinX > maxX || other.MaxX < minX || other.MinY > maxY || other.MaxY < minY) continue;
                     if (area.Count == list.Length) _nearLists[index] = list = Grow(list);

@@ -60,20 +60,25 @@ public sealed partial class PhysicsWorld
                     int n = _grid.Counts[cell];
                     for (int i = 0; i < n; i++)
                     {
-                        var c = _slots[items![i]]!;
-                        if (c.Stamp == stamp) continue;
-                        c.Stamp = stamp;
+                        int slot = items![i];
+                        ref var seen = ref _info[slot].Stamp;
+                        if (seen == stamp) continue;
+                        seen = stamp;
+                        var c = _slots[slot]!;
                         if (Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
                     }
                 }
             }
         }
         if ((layerMask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
                 if (c.Shape.Valid && Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
             }
+        }
         SpanSort.Sort(CollectionsMarshal.AsSpan(results), new BySequence());
         return results.Count;
     }
@@ -106,8 +111,11 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++) PointCandidate(_slots[items![i]]!, worldPoint, layerMask, ref best);
         }
         if ((layerMask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
                 if (_moving[i].Shape.Valid) PointCandidate(_moving[i], worldPoint, layerMask, ref best);
+        }
         return best;
     }
 
@@ -193,11 +201,14 @@ public sealed partial class PhysicsWorld
             }
         }
         if ((mask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
                 if (c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }
+        }
         return best is not null;
     }
 
@@ -215,6 +226,7 @@ public sealed partial class PhysicsWorld
         int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
         int stepY = dy > 0 ? 1 : dy < 0 ? -1 : 0;
         var slots = _slots;
+        var info = _info;
         while (true)
         {
             int cellIndex = iy * nxCells + ix;
@@ -222,10 +234,13 @@ public sealed partial class PhysicsWorld
             int n = _grid.Counts[cellIndex];
             for (int i = 0; i < n; i++)
             {
-                var c = slots[items![i]]!;
-                if (c.Stamp == stamp) continue;
-                c.Stamp = stamp;
-                Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+                int slot = items![i];
+                // Settled from the packed info where possible: a trigger or a masked-out layer is never cast against.
+                ref var candidate = ref info[slot];
+                if (candidate.Stamp == stamp) continue;
+                candidate.Stamp = stamp;
+                if (candidate.Trigger || (mask & (1 << candidate.Layer)) == 0) continue;
+                Consider(slots[slot]!, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }
             // Cell borders are computed afresh each time, so long walks do not drift.
             float tx = stepX > 0 ? (gx0 + (ix + 1) * cell - ox) / dx : stepX < 0 ? (gx0 + ix * cell - ox) / dx : float.PositiveInfinity;

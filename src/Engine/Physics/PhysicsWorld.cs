@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld
     // Transforms of colliders that moved since the last sync.
     private Transform[] _moved = new Transform[16];
     private int _movedCount;
+    // Some collider on a body has moved since it was last placed. Bodies are placed when something reads
+    // them (the contact pass, a query whose mask takes in their layers), not at every sync: a volley of
+    // balls that nothing hears and no query looks for costs no placement at all.
+    private bool _bodiesMoved;
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -70,6 +74,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every collider whose transform changed to its new placement.</summary>
     public void SyncTransforms()
     {
+        SyncStill();
+        PlaceBodies();
+    }
+
+    // Places the still colliders that moved; the bodies that moved are left for whoever reads them.
+    private void SyncStill()
+    {
         // Only transforms that moved are looked at: a board of still bricks costs nothing here.
         for (int i = 0; i < _movedCount; i++)
         {
@@ -77,9 +88,20 @@ public sealed partial class PhysicsWorld
             _moved[i] = null!;
             t.PhysicsQueued = false;
             for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
-                if (t.Version != c.ShapeVersion) Refresh(c);
+            {
+                if (c.OnBody) _bodiesMoved = true;
+                else if (t.Version != c.ShapeVersion) Refresh(c);
+            }
         }
         _movedCount = 0;
+    }
+
+    /// <summary>Places every collider on a body that moved since it was last placed.</summary>
+    private void PlaceBodies()
+    {
+        if (!_bodiesMoved) return;
+        for (int i = 0; i < _movingCount; i++) RefreshIfMoved(_moving[i]);
+        _bodiesMoved = false;
     }
 
     internal void TransformMoved(Transform t)
@@ -124,6 +146,8 @@ public sealed partial class PhysicsWorld
         _slots[slot] = c;
         // Kept current from here on by TriggerChanged, so placing the collider every step need not copy it.
         _info[slot].Trigger = c.IsTrigger;
+        _info[slot].Excludes = c.ExcludeCollisionLayers;
+        _info[slot].Layer = LayerIndex(c.GameObject);
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
@@ -240,11 +264,29 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         _info[c.Slot].Trigger = c.IsTrigger;
         if (c.OnBody) _near[c.MovingIndex].Version = -1;
-        else _stillVersion++;
+        // A still collider's side decides which bodies can hear a pair with it: the hearing areas are counted again.
+        else _listenersDirty = true;
     }
 
-    /// <summary>Called when an object's layer changes, so the layers the moving colliders use are counted again.</summary>
-    internal void LayerChanged() => _movingLayersDirty = true;
+    /// <summary>Called when a collider's excluded layers change: which pairs can be heard changes.</summary>
+    internal void ExclusionChanged(Collider c)
+    {
+        _info[c.Slot].Excludes = c.ExcludeCollisionLayers;
+        _listenersDirty = true;
+    }
+
+    /// <summary>Called when an object's layer changes: its colliders' packed layer follows, and the layers the moving colliders use, and which pairs can be heard, are counted again.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Slot: >= 0 } c) _info[c.Slot].Layer = LayerIndex(go);
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    // Masks shift by the layer's low five bits, as every mask test here does.
+    private static byte LayerIndex(GameObject go) => (byte)(go.Layer & 31);
 
     /// <summary>Bits of the layers that hold colliders on kinematic bodies; queries skip those colliders when their mask has none.</summary>
     private int MovingLayers
