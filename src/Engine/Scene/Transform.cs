@@ -65,7 +65,18 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            // A move of a transform that is current under a current parent only shifts its world translation:
+            // worked out here at once, it spares the next read a whole recomputation (a ball moves every step).
+            if (_dirty || _parent is { _dirty: true }) MarkDirty();
+            else
+            {
+                PlaceTranslation();
+                Moved();
+            }
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
@@ -244,11 +255,44 @@ public sealed class Transform
         // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
         if (_dirty) return;
         _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    // This transform is current again after a move; its colliders and everything below it are not.
+    private void Moved()
+    {
+        if (FirstCollider != null && !PhysicsQueued) QueueForPhysics();
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
         if (_childrenDirty) return;
         var children = _children;
         if (children is not null)
             for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         _childrenDirty = true;
+    }
+
+    // The translation row of the local matrix times the parent's, term for term as the full product in
+    // Recompute works it out, so both ways give the same bits.
+    private void PlaceTranslation()
+    {
+        float x = _localPosition.X, y = _localPosition.Y;
+        if (_parent is null)
+        {
+            _world.M31 = x;
+            _world.M32 = y;
+            _worldZ = _localPosition.Z;
+        }
+        else
+        {
+            ref readonly var p = ref _parent._world;
+            _world.M31 = x * p.M11 + y * p.M21 + p.M31;
+            _world.M32 = x * p.M12 + y * p.M22 + p.M32;
+            _worldZ = _parent._worldZ + _localPosition.Z * _parent._lossyScale.Z;
+        }
+        _version++;
     }
 
     private void QueueForPhysics()
