@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         var comps = b.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { Slot: >= 0, OnBody: false } c) AddMoving(c);
+        Rewatch(b.Transform);
     }
 
     internal void RemoveBody(KinematicBody b)
@@ -115,6 +116,7 @@ public sealed partial class PhysicsWorld
             // Back among the still colliders: filed in the grid where it stands.
             Refresh(c);
         }
+        Rewatch(b.Transform);
     }
 
     /// <summary>Called when a component that hears contacts is added or destroyed anywhere in the host.</summary>

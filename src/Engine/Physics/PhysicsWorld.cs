@@ -39,10 +39,6 @@ public sealed partial class PhysicsWorld
     // Transforms of colliders that moved since the last sync.
     private Transform[] _moved = new Transform[16];
     private int _movedCount;
-    // Some collider on a body has moved since it was last placed. Bodies are placed when something reads
-    // them (the contact pass, a query whose mask takes in their layers), not at every sync: a volley of
-    // balls that nothing hears and no query looks for costs no placement at all.
-    private bool _bodiesMoved;
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -78,7 +74,9 @@ public sealed partial class PhysicsWorld
         PlaceBodies();
     }
 
-    // Places the still colliders that moved; the bodies that moved are left for whoever reads them.
+    // Places the still colliders that moved. Colliders on bodies are placed when something reads them (the
+    // contact pass, a query whose mask takes in their layers), not at every sync: a volley of balls that
+    // nothing hears and no query looks for costs no placement at all.
     private void SyncStill()
     {
         // Only transforms that moved are looked at: a board of still bricks costs nothing here.
@@ -88,10 +86,7 @@ public sealed partial class PhysicsWorld
             _moved[i] = null!;
             t.PhysicsQueued = false;
             for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
-            {
-                if (c.OnBody) _bodiesMoved = true;
-                else if (t.Version != c.ShapeVersion) Refresh(c);
-            }
+                if (!c.OnBody && t.Version != c.ShapeVersion) Refresh(c);
         }
         _movedCount = 0;
     }
@@ -99,9 +94,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Places every collider on a body that moved since it was last placed.</summary>
     private void PlaceBodies()
     {
-        if (!_bodiesMoved) return;
         for (int i = 0; i < _movingCount; i++) RefreshIfMoved(_moving[i]);
-        _bodiesMoved = false;
+    }
+
+    // A transform whose colliders are all on bodies needs no queue for its moves.
+    private static void Rewatch(Transform t)
+    {
+        bool watched = t.FirstCollider != null;
+        for (var c = t.FirstCollider; c != null && watched; c = c.NextOnTransform) watched = c.OnBody;
+        t.PhysicsWatched = watched;
     }
 
     internal void TransformMoved(Transform t)
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld
         _live++;
         _listenersDirty = true;
         if (HasBody(c.GameObject)) AddMoving(c);
+        Rewatch(c.Tracked);
         Refresh(c);
     }
 

@@ -35,6 +35,9 @@ public sealed class Transform
     // physics world's next sync. A dirty transform with colliders is always queued.
     internal Collider? FirstCollider;
     internal bool PhysicsQueued;
+    // Every collider placed by this transform is on a kinematic body: the world looks at those itself when it
+    // needs them, so a move need not be queued.
+    internal bool PhysicsWatched;
     // The world those colliders are in, set when the first one is placed.
     internal PhysicsWorld? World;
 
@@ -251,7 +254,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (FirstCollider != null && !PhysicsQueued) QueueForPhysics();
+        if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
         // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
         if (_dirty) return;
         _dirty = true;
@@ -261,7 +264,7 @@ public sealed class Transform
     // This transform is current again after a move; its colliders and everything below it are not.
     private void Moved()
     {
-        if (FirstCollider != null && !PhysicsQueued) QueueForPhysics();
+        if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
         MarkChildrenDirty();
     }
 

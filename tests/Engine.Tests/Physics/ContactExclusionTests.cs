@@ -129,4 +129,42 @@ public class ContactExclusionTests
         host.RunFixedSteps(1);
         Assert.Equal(["enter:ball"], ear.Heard);
     }
+
+    public enum Shift { BodyTaken, BodyDisabled, BodyAdded, ColliderAddedToBody, SecondColliderStill }
+
+    // A collider that stops or starts riding a body (or joins one) is found where its transform goes next.
+    [Theory]
+    [InlineData(Shift.BodyTaken)]
+    [InlineData(Shift.BodyDisabled)]
+    [InlineData(Shift.BodyAdded)]
+    [InlineData(Shift.ColliderAddedToBody)]
+    [InlineData(Shift.SecondColliderStill)]
+    public void A_collider_changing_between_body_and_still_is_found_where_it_moves(Shift shift)
+    {
+        var host = new HeadlessHost();
+        var ball = Circle(Vector2.Zero, 0.25f, layer: Layers.Balls, name: "ball");
+        var go = ball.GameObject;
+        KinematicBody? body = shift == Shift.BodyAdded ? null : go.AddComponent<KinematicBody>();
+        host.RunFixedSteps(2);
+        switch (shift)
+        {
+            case Shift.BodyTaken: EngineObject.Destroy(body); host.RunFrames(1); break;
+            case Shift.BodyDisabled: body!.Enabled = false; break;
+            case Shift.BodyAdded: go.AddComponent<KinematicBody>(); break;
+            case Shift.ColliderAddedToBody: go.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 0.1f); break;
+            case Shift.SecondColliderStill:
+                // Off the body again, now with two colliders: both follow the transform.
+                go.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 0.1f);
+                body!.Enabled = false;
+                break;
+        }
+        for (int x = 1; x <= 3; x++)
+        {
+            go.Transform.Position = new Vector3(4 * x, 0, 0);
+            host.RunFixedSteps(1);
+            Assert.True(host.Physics.Raycast(new Vector3(4 * x, -2, 0), Vector3.UnitY, out var hit, 1 << Layers.Balls));
+            Assert.Same(go, hit.GameObject);
+            Assert.False(host.Physics.Raycast(new Vector3(4 * x - 4, -2, 0), Vector3.UnitY, out _, 1 << Layers.Balls));
+        }
+    }
 }
