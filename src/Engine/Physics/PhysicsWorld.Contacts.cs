@@ -187,8 +187,9 @@ public sealed partial class PhysicsWorld
         SyncStill();
         _next.Clear();
         CountListeners();
-        // With no ear anywhere nothing can be reported: the bodies are not even looked at.
-        if (_movingCount > 0 && (_listeningStatics > 0 || _listeningMoving > 0))
+        // With no ear anywhere, or none that a body of any kind in the world could make a pair with, nothing
+        // can be reported: the bodies are not even looked at.
+        if (_movingCount > 0 && (_listeningMoving > 0 || (_listeningStatics > 0 && SomeBodyCanBeHeard())))
         {
             bool statics = _listeningStatics > 0;
             var moving = _moving;
@@ -225,6 +226,17 @@ public sealed partial class PhysicsWorld
         Diff();
         (_current, _next) = (_next, _current);
         Dispatch();
+    }
+
+    // Whether some hearing area is open to a body that hears nothing itself: the trigger bodies' one while
+    // there are trigger bodies, or that of a layer bodies are on.
+    private bool SomeBodyCanBeHeard()
+    {
+        if (_triggerBodies > 0 && !_ears[TriggerBodies].IsEmpty) return true;
+        uint layers = (uint)MovingLayers;
+        for (int layer = 0; layers != 0; layer++, layers >>= 1)
+            if ((layers & 1) != 0 && !_ears[layer].IsEmpty) return true;
+        return false;
     }
 
     /// <summary>Lists the still colliders that could touch the body while its bounds stay within an area around it.</summary>

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
     private int _movingCount;
     private int _movingLayers;
     private bool _movingLayersDirty;
+    // Colliders on bodies that are triggers (ghost balls, say).
+    private int _triggerBodies;
     // Transforms of colliders that moved since the last sync.
     private Transform[] _moved = new Transform[16];
     private int _movedCount;
@@ -237,6 +239,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _nearLists, _moving.Length);
         }
         _near[_movingCount].Version = -1;
+        if (c.IsTrigger) _triggerBodies++;
         c.MovingIndex = _movingCount;
         _movingSlots[_movingCount] = c.Slot;
         _moving[_movingCount++] = c;
@@ -254,6 +257,7 @@ public sealed partial class PhysicsWorld
         (_nearLists[i], _nearLists[_movingCount]) = (_nearLists[_movingCount], _nearLists[i]);
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
+        if (c.IsTrigger) _triggerBodies--;
         c.OnBody = false;
         c.MovingIndex = -1;
         _movingLayersDirty = true;
@@ -265,7 +269,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.Slot < 0) return;
         _info[c.Slot].Trigger = c.IsTrigger;
-        if (c.OnBody) _near[c.MovingIndex].Version = -1;
+        if (c.OnBody)
+        {
+            _near[c.MovingIndex].Version = -1;
+            _triggerBodies += c.IsTrigger ? 1 : -1;
+        }
         // A still collider's side decides which bodies can hear a pair with it: the hearing areas are counted again.
         else _listenersDirty = true;
     }

@@ -76,7 +76,8 @@ public sealed class Transform
             if (_dirty || _parent is { _dirty: true }) MarkDirty();
             else
             {
-                PlaceTranslation();
+                // From the value in hand, not the field just written: reading that back would wait on the store.
+                PlaceTranslation(value.X, value.Y, value.Z);
                 Moved();
             }
         }
@@ -279,21 +280,21 @@ public sealed class Transform
 
     // The translation row of the local matrix times the parent's, term for term as the full product in
     // Recompute works it out, so both ways give the same bits.
-    private void PlaceTranslation()
+    private void PlaceTranslation(float x, float y, float z)
     {
-        float x = _localPosition.X, y = _localPosition.Y;
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
             _world.M31 = x;
             _world.M32 = y;
-            _worldZ = _localPosition.Z;
+            _worldZ = z;
         }
         else
         {
-            ref readonly var p = ref _parent._world;
+            ref readonly var p = ref parent._world;
             _world.M31 = x * p.M11 + y * p.M21 + p.M31;
             _world.M32 = x * p.M12 + y * p.M22 + p.M32;
-            _worldZ = _parent._worldZ + _localPosition.Z * _parent._lossyScale.Z;
+            _worldZ = parent._worldZ + z * parent._lossyScale.Z;
         }
         _version++;
     }

@@ -58,6 +58,28 @@ public class ContactExclusionTests
     public enum Change { Lifted, BallLayer, BrickTrigger }
 
     // The ball rests a little into the brick's face, unheard; each change makes the pair heard at the next step.
+    private sealed class CollisionEar : Component
+    {
+        public int Hits;
+        protected internal override void OnCollisionEnter(Collision c) => Hits++;
+    }
+
+    // The top layer too: the layers bodies are on are walked bit by bit, heard or not.
+    [Theory]
+    [InlineData(Layers.Balls, 1 << 30, 1)]
+    [InlineData(31, 1 << 30, 1)]
+    [InlineData(31, 1 << 31, 0)]
+    public void A_ball_on_any_layer_is_heard_unless_excluded(int layer, int excludes, int hits)
+    {
+        var (host, ball, brick, ear) = Setup(new Vector3(0, 0.1f, 0));
+        EngineObject.Destroy(ear);
+        var collisions = brick.GameObject.AddComponent<CollisionEar>();
+        brick.ExcludeCollisionLayers = excludes;
+        ball.GameObject.Layer = layer;
+        host.RunFixedSteps(40);
+        Assert.Equal(hits, collisions.Hits);
+    }
+
     [Theory]
     [InlineData(Change.Lifted, "hit:ball")]
     [InlineData(Change.BallLayer, "hit:ball")]
