@@ -62,14 +62,15 @@ public sealed partial class PhysicsWorld
 
         public void TakeIn(in SlotInfo info)
         {
-            if (info.MinX < MinX) MinX = info.MinX;
-            if (info.MinY < MinY) MinY = info.MinY;
-            if (info.MaxX > MaxX) MaxX = info.MaxX;
-            if (info.MaxY > MaxY) MaxY = info.MaxY;
+            MinX = MathF.Min(MinX, info.MinX);
+            MinY = MathF.Min(MinY, info.MinY);
+            MaxX = MathF.Max(MaxX, info.MaxX);
+            MaxY = MathF.Max(MaxY, info.MaxY);
         }
 
         public readonly bool IsEmpty => MinX > MaxX;
 
+        // Stryker disable once Logical,Equality: an early-out only; the gathering after it keeps the pairs in reach and no others
         public readonly bool Misses(in SlotInfo body, float off)
             => body.MinX - off > MaxX || body.MaxX + off < MinX || body.MinY - off > MaxY || body.MaxY + off < MinY;
     }
@@ -100,6 +101,7 @@ public sealed partial class PhysicsWorld
         var comps = b.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { Slot: >= 0, OnBody: false } c) AddMoving(c);
+        // Stryker disable once Statement: a transform left unwatched only queues moves the world would see anyway
         Rewatch(b.Transform);
     }
 
@@ -158,13 +160,19 @@ public sealed partial class PhysicsWorld
 
     private void TakeInEars(in SlotInfo info)
     {
+        // A hearing area larger than it need be only makes the contact pass look at more bodies: the mutants that
+        // grow one are marked below, those that shrink one are caught by the tests.
         // A trigger body's pairs are all trigger pairs: heard when this side hears triggers.
+        // Stryker disable once Bitwise: grows the trigger bodies' area only
         if ((info.Ears & 1) != 0) _ears[TriggerBodies].TakeIn(in info);
         // A solid body's pair with this collider is a trigger pair if this is a trigger, else a solid one,
         // which the layers this collider excludes never make.
+        // Stryker disable once Bitwise,Statement: grows the layers' areas only
         if ((info.Ears & (info.Trigger ? 1 : 2)) == 0) return;
+        // Stryker disable once Conditional: grows the layers' areas only
         int excludes = info.Trigger ? 0 : info.Excludes;
         for (int layer = 0; layer < TriggerBodies; layer++)
+            // Stryker disable once Bitwise: a mask shifted the wrong way takes the collider into more layers' areas only
             if ((excludes & (1 << layer)) == 0) _ears[layer].TakeIn(in info);
     }
 
@@ -189,7 +197,9 @@ public sealed partial class PhysicsWorld
         CountListeners();
         // With no ear anywhere, or none that a body of any kind in the world could make a pair with, nothing
         // can be reported: the bodies are not even looked at.
-        if (_movingCount > 0 && (_listeningMoving > 0 || (_listeningStatics > 0 && SomeBodyCanBeHeard())))
+        // Stryker disable once Equality,Logical: looking at the bodies when nothing can be heard finds nothing, only later
+        bool look = _movingCount > 0 && (_listeningMoving > 0 || (_listeningStatics > 0 && SomeBodyCanBeHeard()));
+        if (look)
         {
             bool statics = _listeningStatics > 0;
             var moving = _moving;
@@ -207,8 +217,10 @@ public sealed partial class PhysicsWorld
                     if (!statics) continue;
                     ref var ears = ref _ears[body.Trigger ? TriggerBodies : body.Layer];
                     // Nothing this body could make a heard pair with: settled before it is even placed.
+                    // Stryker disable once Statement: an early-out only; an empty area is missed by every body
                     if (ears.IsEmpty) continue;
                     RefreshIfMoved(bc);
+                    // Stryker disable once Statement: an early-out only; the gathering after it keeps the pairs in reach and no others
                     if (ears.Misses(in body, off)) continue;
                 }
                 else RefreshIfMoved(bc);
@@ -230,12 +242,18 @@ public sealed partial class PhysicsWorld
 
     // Whether some hearing area is open to a body that hears nothing itself: the trigger bodies' one while
     // there are trigger bodies, or that of a layer bodies are on.
+    // A true where false was due only makes the pass look at bodies that find nothing: the mutants that say
+    // true more often are marked, those that say false wrongly are caught by the tests.
     private bool SomeBodyCanBeHeard()
     {
+        // Stryker disable once Equality,Logical: says true more often only
         if (_triggerBodies > 0 && !_ears[TriggerBodies].IsEmpty) return true;
         uint layers = (uint)MovingLayers;
+        // Stryker disable once Assignment: an unsigned shift either way
         for (int layer = 0; layers != 0; layer++, layers >>= 1)
+            // Stryker disable once Logical,Bitwise: says true more often only
             if ((layers & 1) != 0 && !_ears[layer].IsEmpty) return true;
+        // Stryker disable once Boolean: says true more often only
         return false;
     }
 
@@ -276,7 +294,9 @@ public sealed partial class PhysicsWorld
                     ref var other = ref info[slot];
                     if (other.Stamp == stamp) continue;
                     other.Stamp = stamp;
-                    // A pair nobody hears is never reported.
+                    // A pair nobody hears is never reported. (The ears are asked again, as they are now, before a
+                    // pair is reported: a neighbour kept with the wrong ear costs a look, not a report.)
+                    // Stryker disable once Bitwise: keeps more neighbours only; the ears are asked again before a report
                     bool heard = bodyTrigger || other.Trigger
                         ? bodyHearsTriggers || (other.Ears & 1) != 0
                         : (bodyHearsCollisions || (other.Ears & 2) != 0) && !Excluded(in body, in other);

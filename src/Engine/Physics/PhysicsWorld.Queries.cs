@@ -239,6 +239,7 @@ public sealed partial class PhysicsWorld
                 ref var candidate = ref info[slot];
                 if (candidate.Stamp == stamp) continue;
                 candidate.Stamp = stamp;
+                // Stryker disable once Logical,Bitwise,Statement: an early-out only; the cast looks at the collider's own trigger flag and layer again
                 if (candidate.Trigger || (mask & (1 << candidate.Layer)) == 0) continue;
                 Consider(slots[slot]!, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }

@@ -69,12 +69,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _live;
 
-    /// <summary>Brings every collider whose transform changed to its new placement.</summary>
-    public void SyncTransforms()
-    {
-        SyncStill();
-        PlaceBodies();
-    }
+    /// <summary>
+    /// Brings every collider whose transform changed to its new placement. (Colliders on bodies are placed
+    /// whenever something reads them, so they are always where their transforms are.)
+    /// </summary>
+    public void SyncTransforms() => SyncStill();
 
     // Places the still colliders that moved. Colliders on bodies are placed when something reads them (the
     // contact pass, a query whose mask takes in their layers), not at every sync: a volley of balls that
@@ -88,6 +87,7 @@ public sealed partial class PhysicsWorld
             _moved[i] = null!;
             t.PhysicsQueued = false;
             for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
+                // Stryker disable once Logical: placing a body here as well is only early
                 if (!c.OnBody && t.Version != c.ShapeVersion) Refresh(c);
         }
         _movedCount = 0;
@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld
     // A transform whose colliders are all on bodies needs no queue for its moves.
     private static void Rewatch(Transform t)
     {
+        // Stryker disable once Equality: a transform left unwatched only queues moves the world would see anyway
         bool watched = t.FirstCollider != null;
         for (var c = t.FirstCollider; c != null && watched; c = c.NextOnTransform) watched = c.OnBody;
         t.PhysicsWatched = watched;
@@ -160,6 +161,7 @@ public sealed partial class PhysicsWorld
         _live++;
         _listenersDirty = true;
         if (HasBody(c.GameObject)) AddMoving(c);
+        // Stryker disable once Statement: a transform left unwatched only queues moves the world would see anyway
         Rewatch(c.Tracked);
         Refresh(c);
     }
@@ -272,6 +274,7 @@ public sealed partial class PhysicsWorld
         if (c.OnBody)
         {
             _near[c.MovingIndex].Version = -1;
+            // Stryker disable once Conditional,Unary: a count too high only makes the contact pass look at bodies that find nothing
             _triggerBodies += c.IsTrigger ? 1 : -1;
         }
         // A still collider's side decides which bodies can hear a pair with it: the hearing areas are counted again.

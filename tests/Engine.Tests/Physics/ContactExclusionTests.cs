@@ -101,6 +101,110 @@ public class ContactExclusionTests
         Assert.Equal([expected], ear.Heard);
     }
 
+    public enum Ghosting { BeforeBody, AfterBody, BodyBackOn, SolidAndBack, AfterASolidBodyLeft }
+
+    // A ghost ball is the only kind of body the brick can hear (it excludes solid balls); however it came to
+    // ride its body as a ghost, its pass is heard.
+    [Theory]
+    [InlineData(Ghosting.BeforeBody)]
+    [InlineData(Ghosting.AfterBody)]
+    [InlineData(Ghosting.BodyBackOn)]
+    [InlineData(Ghosting.SolidAndBack)]
+    [InlineData(Ghosting.AfterASolidBodyLeft)]
+    public void A_ghost_is_heard_however_it_came_to_ride_its_body(Ghosting way)
+    {
+        var host = new HeadlessHost();
+        var brick = Box(new Vector2(0, 2), new Vector2(2, 1), layer: Layers.Bricks, name: "brick");
+        brick.ExcludeCollisionLayers = 1 << Layers.Balls;
+        var ear = brick.GameObject.AddComponent<Ear>();
+        if (way == Ghosting.AfterASolidBodyLeft)
+        {
+            var solid = Circle(new Vector2(-5, 0), 0.25f, layer: Layers.Balls, name: "solid");
+            var left = solid.GameObject.AddComponent<KinematicBody>();
+            host.RunFixedSteps(1);
+            left.Enabled = false;
+        }
+        var ball = Circle(Vector2.Zero, 0.25f, layer: Layers.Balls, name: "ball");
+        if (way is Ghosting.BeforeBody or Ghosting.AfterASolidBodyLeft) ball.IsTrigger = true;
+        var body = ball.GameObject.AddComponent<KinematicBody>();
+        switch (way)
+        {
+            case Ghosting.AfterBody: ball.IsTrigger = true; break;
+            case Ghosting.BodyBackOn:
+                ball.IsTrigger = true;
+                host.RunFixedSteps(1);
+                body.Enabled = false;
+                host.RunFixedSteps(1);
+                body.Enabled = true;
+                break;
+            case Ghosting.SolidAndBack:
+                ball.IsTrigger = true;
+                host.RunFixedSteps(1);
+                ball.IsTrigger = false;
+                host.RunFixedSteps(1);
+                ball.IsTrigger = true;
+                break;
+        }
+        ball.GameObject.AddComponent<Walker>().Step = new Vector3(0, 0.1f, 0);
+        host.RunFixedSteps(40);
+        Assert.Equal(["enter:ball"], ear.Heard);
+    }
+
+    [Fact]
+    public void A_brick_excluding_balls_stays_silent_while_another_listener_keeps_the_balls_heard()
+    {
+        var (host, _, brick, ear) = Setup(new Vector3(0, 0.1f, 0));
+        brick.ExcludeCollisionLayers = 1 << Layers.Balls;
+        var keepers = KeepBallsHeard();
+        host.RunFixedSteps(40);
+        Assert.Empty(ear.Heard);
+        Assert.All(keepers, k => Assert.Empty(k.Heard));
+    }
+
+    // Listeners on either side of the ball's path that do not exclude balls: the area where balls can be
+    // heard takes in the whole path, so the ball is looked at every step.
+    private static Ear[] KeepBallsHeard()
+        => [Box(new Vector2(-6, 2), new Vector2(1, 1), name: "left").GameObject.AddComponent<Ear>(),
+            Box(new Vector2(6, 2), new Vector2(1, 1), name: "right").GameObject.AddComponent<Ear>()];
+
+    [Fact]
+    public void A_listening_wall_of_no_width_is_heard()
+    {
+        var host = new HeadlessHost();
+        var wall = Box(new Vector2(1, 0), new Vector2(0, 4), name: "wall");
+        var ear = wall.GameObject.AddComponent<Ear>();
+        var ball = Circle(Vector2.Zero, 0.25f, layer: Layers.Balls, name: "ball");
+        ball.GameObject.AddComponent<KinematicBody>();
+        ball.GameObject.AddComponent<Walker>().Step = new Vector3(0.1f, 0, 0);
+        host.RunFixedSteps(20);
+        Assert.Equal(["hit:ball"], ear.Heard);
+    }
+
+    // Excluded for a step, by the ball's layer or by the brick's mask, then heard again: a new touch, whether
+    // or not other listeners keep the ball looked at meanwhile.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_pair_excluded_for_a_step_is_a_new_touch_when_heard_again(bool byMask, bool kept)
+    {
+        var (host, ball, brick, ear) = Setup(Vector3.Zero);
+        if (kept) KeepBallsHeard();
+        ball.Transform.Position = new Vector3(0, 1.5f - 0.25f + 0.01f, 0);
+        brick.ExcludeCollisionLayers = 1 << Layers.Balls;
+        ball.GameObject.Layer = Other;
+        host.RunFixedSteps(2);
+        Assert.Equal(["hit:ball"], ear.Heard);
+        if (byMask) brick.ExcludeCollisionLayers = 1 << Other;
+        else ball.GameObject.Layer = Layers.Balls;
+        host.RunFixedSteps(2);
+        if (byMask) brick.ExcludeCollisionLayers = 1 << Layers.Balls;
+        else ball.GameObject.Layer = Other;
+        host.RunFixedSteps(2);
+        Assert.Equal(["hit:ball", "hit:ball"], ear.Heard);
+    }
+
     public enum Query { Overlap, Point, Cast }
 
     // Nothing hears the ball, so no step needs to place it; a query that looks for balls finds it where it stands.
