@@ -179,8 +179,6 @@ public sealed partial class PhysicsWorld
     // A solid pair either side excludes by layer is never reported.
     private static bool Excluded(in SlotInfo a, in SlotInfo b) => ((a.Excludes >> b.Layer | b.Excludes >> a.Layer) & 1) != 0;
 
-    private static bool Hears(GameObject go) => (go.TriggerListeners | go.CollisionListeners) != 0;
-
     private static int EarsOf(GameObject go) => (go.TriggerListeners != 0 ? 1 : 0) | (go.CollisionListeners != 0 ? 2 : 0);
 
     /// <summary>

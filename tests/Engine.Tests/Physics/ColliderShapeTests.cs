@@ -260,4 +260,47 @@ public class ColliderShapeTests
         Assert.True(p.ContainsPoint(new Vector2(0, bottom + 0.01f)));
         Assert.False(p.ContainsPoint(new Vector2(0, bottom - 0.01f)));
     }
+
+    // Outlines that are not convex, and the corners of their hull (in any order): every corner of the hull is
+    // kept, no point inside it or along one of its edges is, and the shape reaches each corner.
+    public static TheoryData<string, Vector2[], Vector2[]> Hulls => new()
+    {
+        { "square with a notch in the bottom", [new(-1, -1), new(0, 0.5f), new(1, -1), new(1, 1), new(-1, 1)], [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)] },
+        { "square with a dent at the bottom", [new(0, 0), new(2, 0), new(1, 0.5f), new(2, 2), new(0, 2)], [new(0, 0), new(2, 0), new(2, 2), new(0, 2)] },
+        { "square with a notch in the top and a point along the bottom", [new(-1, -1), new(0, -1), new(1, -1), new(1, 1), new(0, 0), new(-1, 1)], [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)] },
+        { "square with an inner point", [new(-1, -1), new(1, -1), new(0, 0), new(1, 1), new(-1, 1)], [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)] },
+        { "square with a corner given twice and a peak", [new(-1, -1), new(1, -1), new(1, 1), new(1, 1), new(-1, 1), new(0, 3)], [new(-1, -1), new(1, -1), new(1, 1), new(0, 3), new(-1, 1)] },
+        { "square with a corner that is not a number", [new(-1, -1), new(1, -1), new(1, 1), new(float.NaN, 0), new(-1, 1)], [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)] },
+        { "kite with a dent", [new(0, -2), new(3, 0), new(0, 2), new(1, 0)], [new(0, -2), new(3, 0), new(0, 2)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hulls))]
+    public void The_hull_of_an_outline_keeps_exactly_its_outer_corners(string name, Vector2[] points, Vector2[] corners)
+    {
+        var host = new HeadlessHost();
+        using var capture = Log.Capture((_, _) => { });
+        var p = Polygon(Vector2.Zero, points);
+        var hull = p.Points;
+        Assert.True(corners.Length == hull.Length, $"{name}: {string.Join(" ", hull)}");
+        foreach (var c in corners) Assert.Contains(c, hull);
+        var middle = corners.Aggregate(Vector2.Zero, (a, b) => a + b) / corners.Length;
+        foreach (var c in corners) Assert.True(p.ContainsPoint(c + (middle - c) * 0.01f), $"{name}: near {c}");
+        Assert.NotNull(host.Physics.PointHitTest(middle));
+    }
+
+    // Three points, one of them not a number: what is left is the flat wall between the other two.
+    [Fact]
+    public void A_triangle_with_a_corner_that_is_not_a_number_becomes_the_wall_between_the_others()
+    {
+        var host = new HeadlessHost();
+        var warnings = new List<string>();
+        using var capture = Log.Capture((level, msg) => { if (level == LogLevel.Warning) warnings.Add(msg); });
+        var p = Polygon(Vector2.Zero, new(0, 0), new(2, 0), new(float.NaN, 1));
+        Assert.Single(warnings);
+        Assert.Equal(2, p.Points.Length);
+        Assert.True(host.Physics.Raycast(V(1, -5), V(0, 1), out var hit));
+        Assert.Same(p, hit.Collider);
+        Assert.Equal(5f, hit.Distance, Eps);
+    }
 }

@@ -113,6 +113,7 @@ public class WorldBookkeepingTests
     [InlineData(0f, 2f)]
     [InlineData(-1f, 2f)]
     [InlineData(1e-5f, 2f)]
+    [InlineData(1e-4f, 2f)]     // the smallest size refused
     [InlineData(float.NaN, 2f)]
     [InlineData(float.PositiveInfinity, 2f)]
     [InlineData(0.5f, 0.5f)]
