@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld
         bool bodyTrigger = bc.IsTrigger;
         bool bodyHearsTriggers = go.TriggerListeners != 0, bodyHearsCollisions = go.CollisionListeners != 0;
         int stamp = ++_stamp;
-        var list = _nearLists[index] ??= new int[8];
+        var list = _nearLists[index]!;
         var info = _info;
         ref var body = ref info[bc.Slot];
         for (int y = y0; y <= y1; y++)

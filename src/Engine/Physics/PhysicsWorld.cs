@@ -241,6 +241,8 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _nearLists, _moving.Length);
         }
         _near[_movingCount].Version = -1;
+        // Made with the body, so a ball that first comes near a listener mid-volley does not allocate then.
+        _nearLists[_movingCount] ??= new int[8];
         if (c.IsTrigger) _triggerBodies++;
         c.MovingIndex = _movingCount;
         _movingSlots[_movingCount] = c.Slot;
