@@ -89,4 +89,43 @@ public sealed class GameBoardTests : IDisposable
         _g.Host.Key(Key.Escape);
         Assert.Equal(1, _cb.BackPresses);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_starts_with_one_ball_whether_or_not_its_board_shows_a_ball_count(bool countText)
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(3, (3, 0, 90), (3, 6, 90)));
+        gd.LevelIdx = 1;
+        gd.BallsCount = 0;
+        gd.GameCb = _cb;
+        _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        // Before the board's first frame, where it builds the level.
+        if (!countText) LevelRun.InScene<GameBoardMB>(_g.Host).balls_count_txt = null;
+        _run.Attach();
+
+        Assert.Equal((1, 1), (gd.BallsCount, Board.BallsManger!.GetBallsCount()));
+        _run.Shoot(_run.Launch + new Vector2(0.5f, 4));
+        Assert.Equal(1, Board.BallsManger.BallsShouldShooted);
+        _run.WaitFor(GameBoardMB.LevelState.AIMING, 20);
+        Assert.Equal((2, 1), (Board.Moves, gd.BallsCount));
+    }
+
+    [Fact]
+    public void A_game_scene_that_could_not_build_its_level_is_left_cleanly()
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = null;
+        gd.GameCb = _cb;
+        _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        _g.Host.RunFrames(2);
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        // Nothing to launch from: the board's own origin.
+        Assert.Equal(board.Transform.Position, board.LaunchPoint);
+        _g.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _g.Host.RunFrames(2);
+        Assert.True(board.GameObject.IsDestroyed);
+        Assert.False(PopupManager.Instance.BlockedMode);
+    }
 }

@@ -126,4 +126,26 @@ public sealed class PlayDriverTests : IDisposable
         _g.Host.RunFrames(50);
         Assert.Equal(end, driver.EndTime);
     }
+
+    [Fact]
+    public void A_run_s_game_time_counts_from_the_driver_s_first_frame_to_the_level_s_end()
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var level = LevelRun.Level(5, (0, 3, 1));
+        var driver = LevelPlay.Start(_g.Host, level, new LevelPlayOptions());
+        Assert.Equal(0, LevelPlay.Result(driver, level, 0, null).GameSeconds);
+
+        _g.Host.RunFrames(1);
+        double first = _g.Host.Time.TimeAsDouble;
+        _g.Host.RunFrames(10);
+        Assert.Equal(10 * LevelPlay.FRAME_SECONDS, LevelPlay.Result(driver, level, 0, null).GameSeconds, 6);
+
+        _g.Host.RunUntil(() => driver.Finished, 5000);
+        double end = driver.EndTime;
+        Assert.True(end > first + 1, "the level took " + (end - first) + " s");
+        // Frames after the end add nothing.
+        _g.Host.RunFrames(30);
+        Assert.Equal(end - first, LevelPlay.Result(driver, level, 0, null).GameSeconds, 6);
+    }
 }
