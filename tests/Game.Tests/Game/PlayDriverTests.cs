@@ -14,14 +14,19 @@ public sealed class PlayDriverTests : IDisposable
     public void A_ball_that_stops_short_of_the_floor_is_reported_as_a_stuck_ball()
     {
         _g.Host.Render.Enabled = false;
-        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        // Frames of an exact binary fraction of a second, so the stillness lasts exactly its cap at some frame.
+        const double frame = 1.0 / 64;
+        _g.Host.FrameSeconds = frame;
         var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (3, 0, 90), (3, 6, 90)), new LevelPlayOptions());
         _g.Host.RunUntil(() => driver.Board!.State == GameBoardMB.LevelState.VOLLEY, 500);
         _g.Host.RunSeconds(0.3);
         // The ball's motion ends in mid-air, as a ball that lost its way would.
         driver.Board!.BallsManger!.Balls[0].GetComponent<MBBallsPhysics>()!.StopMove();
+        double stopped = _g.Host.Time.TimeAsDouble;
 
         _g.Host.RunUntil(() => driver.Finished, 1000);
+        // Seen still from the next frame on, and reported once it has stood still for longer than the cap.
+        Assert.InRange(driver.EndTime - stopped, driver.StillCapSeconds + frame + 1e-9, driver.StillCapSeconds + 2 * frame);
 
         Assert.Contains("stuck ball", driver.Failure);
         var result = LevelPlay.Result(driver, LevelRun.Level(5), 0, driver.Failure);
@@ -62,17 +67,18 @@ public sealed class PlayDriverTests : IDisposable
     public enum Stall { VolleyCap, BoardState, LastChance }
 
     [Theory]
-    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.3, "^volley 1 over its time cap of 0\\.3 s$")]
+    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.25, "^volley 1 over its time cap of 0\\.25 s$")]
     [InlineData(Stall.BoardState, GameBoardMB.LevelState.BUILDING, 0.5, "^the board stayed building for 0\\.5[0-9]? s$")]
     [InlineData(Stall.LastChance, GameBoardMB.LevelState.OUT_OF_MOVES, 1.0, "^the last chance was never answered$")]
     public void A_level_that_cannot_go_on_is_reported_with_the_reason_once_its_cap_has_passed(Stall stall, GameBoardMB.LevelState state, double cap, string failure)
     {
         _g.Host.Render.Enabled = false;
-        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        // Frames of an exact binary fraction of a second: a state lasts exactly its cap at some frame.
+        _g.Host.FrameSeconds = 1.0 / 64;
         var driver = LevelPlay.Start(_g.Host, LevelRun.Level(1, (3, 0, 90), (3, 6, 90)), new LevelPlayOptions());
         switch (stall)
         {
-            case Stall.VolleyCap: driver.VolleyCapSeconds = 0.3f; break;
+            case Stall.VolleyCap: driver.VolleyCapSeconds = 0.25f; break;
             // The board takes a second to rise.
             case Stall.BoardState: driver.StateCapSeconds = 0.5f; break;
             case Stall.LastChance:
@@ -88,8 +94,9 @@ public sealed class PlayDriverTests : IDisposable
             return driver.Finished;
         }, 3000);
         Assert.Matches(failure, driver.Failure);
-        // Reported only once the state has lasted longer than its cap.
-        Assert.True(driver.EndTime - since >= cap, $"reported {driver.EndTime - since} s into the state");
+        // Reported only once the state has lasted longer than its cap, counted from the driver's first frame.
+        since = Math.Max(since, driver.StartTime);
+        Assert.True(driver.EndTime - since > cap, $"reported {driver.EndTime - since} s into the state");
     }
 
     private sealed class SilentCB : IGameCB
@@ -104,8 +111,10 @@ public sealed class PlayDriverTests : IDisposable
     public void The_screenshot_hooks_run_once_each_half_a_second_into_the_first_volley_and_into_the_win_show()
     {
         _g.Host.Render.Enabled = false;
-        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        // Frames of an exact binary fraction of a second: the hooks' moments fall exactly on frames.
+        _g.Host.FrameSeconds = 1.0 / 64;
         var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (0, 3, 2)), new LevelPlayOptions());
+        driver.WinShowSeconds = 1.75f;
         double volley = -1, mid = -1, won = -1, show = -1;
         int mids = 0, shows = 0;
         driver.MidVolley = () => { mids++; mid = _g.Host.Time.TimeAsDouble; };
@@ -119,8 +128,9 @@ public sealed class PlayDriverTests : IDisposable
         }, 5000);
         Assert.Null(driver.Failure);
         Assert.Equal((1, 1), (mids, shows));
-        Assert.InRange(mid - volley, 0.5, 0.56);
-        Assert.InRange(show - won, 1.8, 1.86);
+        Assert.Equal(0.5, mid - volley);
+        // The driver sees the win at the latest one frame after the board shows it.
+        Assert.InRange(show - won, 1.75, 1.75 + 1.0 / 64);
         // Finished is final: the end time stays.
         double end = driver.EndTime;
         _g.Host.RunFrames(50);
