@@ -41,6 +41,12 @@ public sealed class HudDetailsTests
         float w = bar.Progress.Layout().Size.X;
         var mark = bar.Progress.Transform.Find("star_2")!.GameObject.GetComponent<RectLayout>()!;
         Assert.Equal(w * (20f / 36f) - w / 2, mark.AnchoredPosition.X, 3);
+        // Thresholds set the very frame a count arrives: the old count does not come back.
+        k.Top.UpdateScore(25);
+        k.Host.RunUntil(() => !bar.IsCounting, 200);
+        bar.SetThresholds(10, 20, 30);
+        k.Host.RunSeconds(0.5);
+        Assert.Equal((0, "0", false), (bar.ShownScore, bar.ScoreText.Text, bar.IsReached(MBScoreProgress.ESTARS.FIRST)));
     }
 
     public static TheoryData<EBoost, int> Prices => new()
