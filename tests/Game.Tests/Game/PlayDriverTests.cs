@@ -67,14 +67,17 @@ public sealed class PlayDriverTests : IDisposable
     public enum Stall { VolleyCap, BoardState, LastChance }
 
     [Theory]
-    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.25, "^volley 1 over its time cap of 0\\.25 s$")]
-    [InlineData(Stall.BoardState, GameBoardMB.LevelState.BUILDING, 0.5, "^the board stayed building for 0\\.5[0-9]? s$")]
-    [InlineData(Stall.LastChance, GameBoardMB.LevelState.OUT_OF_MOVES, 1.0, "^the last chance was never answered$")]
-    public void A_level_that_cannot_go_on_is_reported_with_the_reason_once_its_cap_has_passed(Stall stall, GameBoardMB.LevelState state, double cap, string failure)
+    // seenLate: frames after the state began that the driver first sees it (the out-of-moves request is made
+    // after the driver's update of that frame).
+    [InlineData(Stall.VolleyCap, GameBoardMB.LevelState.VOLLEY, 0.25, 0, "^volley 1 over its time cap of 0\\.25 s$")]
+    [InlineData(Stall.BoardState, GameBoardMB.LevelState.BUILDING, 0.5, 0, "^the board stayed building for 0\\.5[0-9]? s$")]
+    [InlineData(Stall.LastChance, GameBoardMB.LevelState.OUT_OF_MOVES, 1.0, 1, "^the last chance was never answered$")]
+    public void A_level_that_cannot_go_on_is_reported_with_the_reason_once_its_cap_has_passed(Stall stall, GameBoardMB.LevelState state, double cap, int seenLate, string failure)
     {
+        const double frame = 1.0 / 64;
         _g.Host.Render.Enabled = false;
         // Frames of an exact binary fraction of a second: a state lasts exactly its cap at some frame.
-        _g.Host.FrameSeconds = 1.0 / 64;
+        _g.Host.FrameSeconds = frame;
         var driver = LevelPlay.Start(_g.Host, LevelRun.Level(1, (3, 0, 90), (3, 6, 90)), new LevelPlayOptions());
         switch (stall)
         {
@@ -94,9 +97,10 @@ public sealed class PlayDriverTests : IDisposable
             return driver.Finished;
         }, 3000);
         Assert.Matches(failure, driver.Failure);
-        // Reported only once the state has lasted longer than its cap, counted from the driver's first frame.
-        since = Math.Max(since, driver.StartTime);
-        Assert.True(driver.EndTime - since > cap, $"reported {driver.EndTime - since} s into the state");
+        // Reported at the first frame the driver has seen the state for longer than its cap, counted from the
+        // driver's first frame.
+        since = Math.Max(since, driver.StartTime) + seenLate * frame;
+        Assert.InRange(driver.EndTime - since, cap + frame / 2, cap + frame);
     }
 
     private sealed class SilentCB : IGameCB
@@ -157,5 +161,69 @@ public sealed class PlayDriverTests : IDisposable
         // Frames after the end add nothing.
         _g.Host.RunFrames(30);
         Assert.Equal(end - first, LevelPlay.Result(driver, level, 0, null).GameSeconds, 6);
+    }
+
+    [Fact]
+    public void A_played_level_shows_a_fresh_player_s_coins_and_a_level_without_bricks_to_aim_at_is_still_shot_and_won()
+    {
+        _g.Host.Render.Enabled = false;
+        var level = new BBSLevel
+        {
+            Moves = 3,
+            Star1 = 10,
+            Star2 = 20,
+            Star3 = 30,
+            Data = { new BBSSteelCell { row = 0, col = 0 }, new BBSNumberedLevelCell { row = 1, col = 6, number = 2, type = BBSCellType.MORE_BALLS } },
+        };
+        var driver = LevelPlay.Start(_g.Host, level, new LevelPlayOptions());
+        _g.Host.RunFrames(3);
+        Assert.Equal(Core.EconomyManager.START_COINS.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            LevelRun.InScene<MBMoreCoins>(_g.Host).CoinsText!.Text);
+
+        // No numbered brick for the bot: the driver shoots up instead, and the volley wins.
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        _g.Host.RunUntil(() => driver.Finished, 5000);
+        Assert.Null(driver.Failure);
+        Assert.True(driver.Cb!.Won);
+        Assert.Equal(1, driver.Board!.Volleys);
+    }
+
+    /// <summary>A bot that aims from the launch point along its directions in turn.</summary>
+    private sealed class TurnsBot(params Vector2[] dirs) : IAimBot
+    {
+        private int _next;
+        public string Name => "turns";
+        public Vector2? Aim(GameBoardMB board, Vector2 launch, Random rnd) => launch + dirs[Math.Min(_next++, dirs.Length - 1)];
+    }
+
+    [Theory]
+    [InlineData(-1f, 0.5f)]
+    [InlineData(1f, 0.5f)]
+    public void From_a_launch_point_off_the_middle_the_press_is_still_80_percent_of_the_way_to_the_side_line(float x, float y)
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (6, 0, 90)), new LevelPlayOptions());
+        // The first volley lands the balls to the right of the middle; the second aims from there.
+        driver.Bot = new TurnsBot(new Vector2(1f, 0.6f), new Vector2(x, y));
+        var board = driver.Board!;
+        var ends = new List<Vector3>();
+        Vector3 launch = default;
+        _g.Host.RunUntil(() => board.State == GameBoardMB.LevelState.AIMING, 500);
+        board.TargetSurface!.OnTargetSelected += (s, e) =>
+        {
+            launch = board.Transform.InverseTransformPoint(s);
+            ends.Add(board.Transform.InverseTransformPoint(e));
+        };
+        _g.Host.RunUntil(() => ends.Count == 2, 3000);
+        Assert.True(Math.Abs(launch.X) > 0.5f, "the second volley leaves from x = " + launch.X);
+
+        // The line 0.4 inside the side wall on the aimed side, and 80 % of the way along the aim to it.
+        var dir = Vector2.Normalize(new Vector2(x, y));
+        float side = MathF.Sign(x) * (board.BoardSize.X / 2 - 0.4f);
+        float t = (side - launch.X) / dir.X;
+        Assert.True(0.8f * t < 6f, "the side line is close enough to bind");
+        Assert.Equal(launch.X + dir.X * 0.8f * t, ends[1].X, 2);
+        Assert.Equal(launch.Y + dir.Y * 0.8f * t, ends[1].Y, 2);
     }
 }
