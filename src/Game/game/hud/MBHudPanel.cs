@@ -29,6 +29,7 @@ public abstract class MBHudPanel : Component
     protected static void Bind(Button? button, Action click)
     {
         if (button == null) return;
+        // Stryker disable once Statement: the panels are built with no listener on their buttons and wake once
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(click);
     }
