@@ -55,4 +55,18 @@ public sealed class TutorialHandTests : IDisposable
         _game.Host.RunSeconds(2);
         BallsAssert.Near(at, _hand.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_hand_built_without_its_caption_or_ring_takes_the_lesson_s_calls()
+    {
+        var bare = new GameObject("bare_hand", _game.Host);
+        bare.AddComponent<MBHandTutorial>();
+        _game.Host.RunFrames(1);
+        var t = new Level1Tutorial(bare);
+        t.MouseDown(First);
+        t.MouseDrag(Second);
+        _game.Host.RunSeconds(0.5);
+        Assert.Equal(Second, t.MouseUp(Second));
+        Assert.False(bare.ActiveSelf);
+    }
 }
