@@ -161,6 +161,10 @@ public sealed class PlayDriverTests : IDisposable
         // Frames after the end add nothing.
         _g.Host.RunFrames(30);
         Assert.Equal(end - first, LevelPlay.Result(driver, level, 0, null).GameSeconds, 6);
+        Assert.Equal((true, 1), (LevelPlay.Result(driver, level, 0, null).Won, LevelPlay.Result(driver, level, 0, null).Stars));
+        // A run its caller reports as failed is no win and earns no star, whatever the level said.
+        var failed = LevelPlay.Result(driver, level, 0, "stopped");
+        Assert.Equal((false, 0), (failed.Won, failed.Stars));
     }
 
     [Fact]
