@@ -230,4 +230,27 @@ public sealed class PlayDriverTests : IDisposable
         Assert.Equal(launch.X + dir.X * 0.8f * t, ends[1].X, 2);
         Assert.Equal(launch.Y + dir.Y * 0.8f * t, ends[1].Y, 2);
     }
+
+    [Fact]
+    public void A_ball_that_stops_moves_again_and_stops_is_reported_only_once_its_last_stop_has_lasted_the_cap()
+    {
+        _g.Host.Render.Enabled = false;
+        _g.Host.FrameSeconds = LevelPlay.FRAME_SECONDS;
+        var driver = LevelPlay.Start(_g.Host, LevelRun.Level(5, (3, 0, 90), (3, 6, 90)), new LevelPlayOptions());
+        _g.Host.RunUntil(() => driver.Board!.State == GameBoardMB.LevelState.VOLLEY, 500);
+        _g.Host.RunSeconds(0.3);
+        var ball = driver.Board!.BallsManger!.Balls[0].GetComponent<MBBallsPhysics>()!;
+        ball.StopMove();
+        _g.Host.RunSeconds(2);
+        // Pushed a little way on, still in mid-air, where it stops again.
+        bool arrived = false;
+        ball.ForceMoveTo(ball.Transform.Position + new Vector3(0, 1f, 0), () => arrived = true);
+        _g.Host.RunUntil(() => arrived, 500);
+        double stopped = _g.Host.Time.TimeAsDouble;
+        _g.Host.RunSeconds(2);
+        Assert.False(driver.Finished, "reported " + (driver.EndTime - stopped) + " s after the second stop");
+        _g.Host.RunUntil(() => driver.Finished, 500);
+        Assert.Contains("stuck ball", driver.Failure);
+        Assert.True(driver.EndTime - stopped > driver.StillCapSeconds);
+    }
 }
