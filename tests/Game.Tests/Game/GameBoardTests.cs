@@ -90,19 +90,25 @@ public sealed class GameBoardTests : IDisposable
         Assert.Equal(1, _cb.BackPresses);
     }
 
+    public enum Part { None, BallCount, Hand }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_level_starts_with_one_ball_whether_or_not_its_board_shows_a_ball_count(bool countText)
+    [InlineData(Part.None)]
+    [InlineData(Part.BallCount)]
+    // On the first level: without the hand there is no lesson, and the first shot may go anywhere.
+    [InlineData(Part.Hand)]
+    public void A_board_without_an_optional_part_starts_with_one_ball_and_shoots(Part missing)
     {
         var gd = DataCenter.Instance.CurrentGameData;
         gd.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(3, (3, 0, 90), (3, 6, 90)));
-        gd.LevelIdx = 1;
+        gd.LevelIdx = missing == Part.Hand ? 0 : 1;
         gd.BallsCount = 0;
         gd.GameCb = _cb;
         _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
         // Before the board's first frame, where it builds the level.
-        if (!countText) LevelRun.InScene<GameBoardMB>(_g.Host).balls_count_txt = null;
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        if (missing == Part.BallCount) board.balls_count_txt = null;
+        if (missing == Part.Hand) board.hand = null;
         _run.Attach();
 
         Assert.Equal((1, 1), (gd.BallsCount, Board.BallsManger!.GetBallsCount()));

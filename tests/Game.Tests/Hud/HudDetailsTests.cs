@@ -203,7 +203,16 @@ public sealed class HudDetailsTests
         using var k = new HudKit();
         var bottom = new GameObject("bare_bottom_bar", k.Host).AddComponent<MBGameHud>();
         var top = new GameObject("bare_top_bar", k.Host).AddComponent<MBTopBar>();
+        var fall = new GameObject("bare_fall_panel", k.Host).AddComponent<MBOnPlayHud>();
+        var boosts = new GameObject("bare_boost_panel", k.Host).AddComponent<MBBoostsHud>();
+        var score = new GameObject("bare_score_bar", k.Host).AddComponent<MBScoreProgress>();
         k.Host.RunFrames(1);
+        fall.SetDisplay(true);
+        fall.OnFallBallsClicked();
+        boosts.SetDisplay(true);
+        score.UpdateScore(40, null);
+        k.Host.RunSeconds(2.1);
+        Assert.Equal(40, score.ShownScore);
         bottom.TurnStart();
         bottom.VolleyOver();
         bottom.TurnOver();
@@ -216,6 +225,9 @@ public sealed class HudDetailsTests
         Assert.Equal((0f, 0f), (bottom.ScreenHeight, top.ScreenHeight));
         bottom.GameObject.Destroy();
         top.GameObject.Destroy();
+        fall.GameObject.Destroy();
+        boosts.GameObject.Destroy();
+        score.GameObject.Destroy();
         k.Host.RunFrames(1);
         Assert.DoesNotContain(k.Lines, l => l.level == LogLevel.Error);
     }
