@@ -533,7 +533,9 @@ public sealed class GameBoardMB : Component
 
     protected override void OnDestroy()
     {
+        // Stryker disable once Assignment: the floor is the board's own child and goes with it
         if (_mb_bottom_wall != null) _mb_bottom_wall.OnCollisionDetected -= GameBoardMB_OnCollisionDetected;
+        // Stryker disable once Assignment: the aiming surface is the board's own child and goes with it
         if (_mb_traget_surface != null) _mb_traget_surface.OnTargetSelected -= _mb_traget_surface_OnTargetSelected;
         // Stryker disable once Assignment: the handler only calls the upper bar's UpdateBricksCount, which does nothing
         if (_cells_strtegy != null) _cells_strtegy.BrickRemoved -= _cells_strtegy_BrickRemoved;

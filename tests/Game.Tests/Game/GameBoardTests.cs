@@ -134,4 +134,22 @@ public sealed class GameBoardTests : IDisposable
         Assert.True(board.GameObject.IsDestroyed);
         Assert.False(PopupManager.Instance.BlockedMode);
     }
+
+    [Fact]
+    public void A_board_built_without_its_parts_says_so_and_can_be_removed()
+    {
+        DataCenter.Instance.CurrentGameData.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(3, (0, 3, 5)));
+        var lines = new List<(LogLevel, string)>();
+        GameBoardMB board;
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+        {
+            board = new GameObject("bare_board", _g.Host).AddComponent<GameBoardMB>();
+            _g.Host.RunFrames(2);
+            board.GameObject.Destroy();
+            _g.Host.RunFrames(1);
+        }
+        Assert.Equal([(LogLevel.Error, "the game board is missing its level, container, ball or aiming surface")], lines);
+        Assert.Equal(GameBoardMB.LevelState.BUILDING, board.State);
+        Assert.True(board.GameObject.IsDestroyed);
+    }
 }
