@@ -152,6 +152,7 @@ public sealed class MainFlow
 
             Ads.setInterClosedAction(null);
             var record = bbs.AnalyiticsData.Instance.GameData;
+            // Stryker disable once Statement: every field the reset clears is set again just below
             record.Resset();
             var gd = DataCenter.Instance.CurrentGameData;
             gd.BallsCount = 0;
