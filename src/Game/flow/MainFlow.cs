@@ -340,6 +340,7 @@ public sealed class MainFlow
             bool answered = false;
             void guard(OutOfMovesCBParams res)
             {
+                // Stryker disable once Statement: every caller has already returned when answered
                 if (answered) return;
                 answered = true;
                 cb?.Invoke(res);
@@ -348,6 +349,7 @@ public sealed class MainFlow
             var template = Popup(PopupType.LAST_CHANCE_MOVES);
             if (template == null)
             {
+                // Stryker disable once ObjectInitializer: a new answer already grants 0 moves
                 guard(new OutOfMovesCBParams { Moves = 0 });
                 return;
             }
