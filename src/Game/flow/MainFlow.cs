@@ -349,7 +349,7 @@ public sealed class MainFlow
             var template = Popup(PopupType.LAST_CHANCE_MOVES);
             if (template == null)
             {
-                // Stryker disable once ObjectInitializer: a new answer already grants 0 moves
+                // Stryker disable once Initializer: a new answer already grants 0 moves
                 guard(new OutOfMovesCBParams { Moves = 0 });
                 return;
             }
