@@ -88,6 +88,17 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 700f)]
+    [InlineData(false, 580f)]
+    public void Last_chance_is_laid_out_for_its_offer_as_soon_as_it_is_given_it_before_its_first_frame(bool video, float panel)
+    {
+        // A pop-up pushed from a press is drawn at the end of that same frame, before its own first update.
+        var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(13, null, null, video ? () => { } : null));
+        Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
+        Assert.Equal(panel, offer.Panel!.SizeDelta.Y);
+    }
+
     [Fact]
     public void Message_pop_up_shows_the_texts_and_closes_through_its_finish()
     {
