@@ -99,6 +99,49 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal(panel, offer.Panel!.SizeDelta.Y);
     }
 
+    [Theory]
+    [InlineData("message")]
+    [InlineData("coins")]
+    [InlineData("daily bonus")]
+    [InlineData("buy boost")]
+    public void A_missing_text_shows_as_an_empty_label(string which)
+    {
+        IEnumerable<UIText?> labels;
+        switch (which)
+        {
+            case "message":
+                var msg = Push<MBMessagePop>(PopupType.MESSAGE, m => m.SetData(null!, null!, null));
+                labels = [msg.Title, msg.Msg];
+                break;
+            case "coins":
+                var coins = Push<MBCoinsReached>(PopupType.COINS_REACHED, c => c.SetData(null!, null, null));
+                labels = [coins.Info];
+                break;
+            case "daily bonus":
+                DailyBonusManager.Instance.Init(null, null, null);
+                var daily = Push<MBDailyBonusPopup>(PopupType.DAILY_BONUS, d => d.SetData(DailyBonusManager.Instance.PopUpData, 1, false, null!, null, null));
+                labels = [daily.Info];
+                break;
+            default:
+                var buy = Push<MBBuyBoost>(PopupType.BUY_BST, b => b.SetData(null, null!, null!, null!, null, null));
+                labels = [buy.Title, buy.Description, buy.Price];
+                // No picture: the slot stays empty.
+                Assert.Empty(buy.IconSlot!.Transform.Children);
+                break;
+        }
+        Assert.All(labels, l => Assert.Equal("", l!.Text));
+    }
+
+    [Fact]
+    public void A_boost_picture_without_a_size_of_its_own_is_placed_at_its_natural_size()
+    {
+        var icon = _h.Host.Templates.Register("test/plain_icon", () => new GameObject("plain_icon"));
+        var buy = Push<MBBuyBoost>(PopupType.BUY_BST, b => b.SetData(icon, "t", "d", "1", null, null));
+        var placed = Assert.Single(buy.IconSlot!.Transform.Children);
+        Assert.Equal(System.Numerics.Vector3.One, placed.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, placed.LocalPosition);
+    }
+
     [Fact]
     public void Message_pop_up_shows_the_texts_and_closes_through_its_finish()
     {
