@@ -243,4 +243,19 @@ public sealed class PopupComponentTests : IDisposable
         }
         Assert.NotEqual(MBLevelWin.STAR_LIT, before[0][^1]);
     }
+
+    [Fact]
+    public void Level_won_counts_its_stars_when_a_slot_is_missing_or_has_no_shapes()
+    {
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w =>
+        {
+            w.setScore(10, LVL_WON_ESTARS.THIRD);
+            w.Star2Anim = null;
+            foreach (var shape in w.Star1Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true)) _h.Host.DestroyImmediate(shape);
+        });
+        _h.Host.RunSeconds(1.5);
+        Assert.Equal(3, win.StarsLit);
+        var third = win.Star3Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true);
+        Assert.Equal(MBLevelWin.STAR_LIT, third[^1].Color);
+    }
 }
