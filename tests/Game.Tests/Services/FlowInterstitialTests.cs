@@ -79,6 +79,32 @@ public sealed class FlowInterstitialTests : IDisposable
     }
 
     [Fact]
+    public void Giving_up_by_the_back_key_while_the_video_plays_leaves_its_reward_unused()
+    {
+        _h.StartLevel();
+        var cover = Host.Templates.Register("test/cover", () => new GameObject("cover"));
+        PopupManager.Instance.PushDialog(cover, null, true);
+        var answers = new List<int>();
+        DataCenter.Instance.CurrentGameData.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
+        Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
+        var offer = PopupManager.Instance.Current!.GetComponent<MBLastChance>()!;
+        Host.Click(offer.VideoBtn!);
+        _h.Settle();
+        var video = _h.Ads.RewardedVideo!.Shown!.GetComponent<MBLocalAdOverlay>()!;
+        Host.Key(Key.Escape);
+        Assert.Equal([0], answers);
+        Host.RunSeconds(5.1);
+        _h.Settle();
+        Host.Click(video.CloseBtn!);
+        _h.Settle();
+
+        Assert.Equal([0], answers);
+        Assert.Equal("cover", PopupManager.Instance.Current?.Name);
+        Assert.Contains("v_lst_ch_give_up", _h.EventNames());
+        Assert.DoesNotContain("v_lst_ch_video", _h.EventNames());
+    }
+
+    [Fact]
     public void Starting_a_level_shows_the_banner_and_the_layout_keeps_clear_of_it()
     {
         Assert.Equal(0, Host.Screen.ReservedBottom);
