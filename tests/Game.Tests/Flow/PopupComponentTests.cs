@@ -245,12 +245,13 @@ public sealed class PopupComponentTests : IDisposable
     }
 
     [Fact]
-    public void Level_won_counts_its_stars_when_a_slot_is_missing_or_has_no_shapes()
+    public void Level_won_counts_its_stars_when_a_slot_or_the_score_label_is_missing_or_a_slot_has_no_shapes()
     {
         var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w =>
         {
             w.setScore(10, LVL_WON_ESTARS.THIRD);
             w.Star2Anim = null;
+            w.ScroeText = null;
             foreach (var shape in w.Star1Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true)) _h.Host.DestroyImmediate(shape);
         });
         _h.Host.RunSeconds(1.5);

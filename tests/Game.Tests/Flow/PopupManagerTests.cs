@@ -113,6 +113,15 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_message_pop_up_given_no_template_is_reported_and_shows_nothing()
+    {
+        MsgPopUp.Instance.Init(null);
+        Assert.Equal(["the message pop up must contain IMsgPopUp component"], _h.Errors);
+        MsgPopUp.Instance.PushMessage("t", "m", null);
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
     public void Message_pop_up_needs_its_component_and_hands_over_the_texts()
     {
         MsgPopUp.Instance.Init(Popup("plain"));
