@@ -308,6 +308,23 @@ public sealed class MapTests
         Assert.Equal(0.4f * h, kit.ScreenOf(2233).Y, 0);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void A_window_shrunk_to_nothing_and_restored_opens_on_the_same_level(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        var before = kit.ScreenOf(500);
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        kit.Host.Screen.Width = 720;
+        kit.Host.Screen.Height = 1280;
+        kit.Host.RunFrames(2);
+        Assert.Equal(before.Y, kit.ScreenOf(500).Y, 0);
+        Assert.True(kit.Button(500).Current!.ActiveSelf);
+    }
+
     [Fact]
     public void At_the_end_of_the_strip_the_last_level_sits_two_fifths_of_the_view_below_its_top()
     {
