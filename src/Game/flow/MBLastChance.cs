@@ -29,7 +29,6 @@ public sealed class MBLastChance : MBPopUpBase, IMBLastChance
         Bind(BuyBtn, Buy);
         Bind(VideoBtn, ShowVideo);
         Bind(GiveUpBtn, GiveUp);
-        // Stryker disable once Equality: buttons are bound once, from Awake, while the height is still unread (-1)
         if (Panel != null && _panel_h < 0)
         {
             _panel_h = Panel.SizeDelta.Y;

@@ -21,7 +21,6 @@ public sealed class MBPopupAnim : Component
 
     protected override void Awake()
     {
-        // Stryker disable once Equality: Awake runs once, while the dim is still unread (-1)
         if (PopupCanvas != null && _dim_alpha < 0) _dim_alpha = PopupCanvas.ModalDim.A;
         Apply(0f, opening: true);
     }
@@ -52,7 +51,6 @@ public sealed class MBPopupAnim : Component
     {
         t = Math.Clamp(t, 0f, 1f);
         if (Group != null) Group.Alpha = opening ? MathF.Min(1f, t * 1.6f) : t;
-        // Stryker disable once Equality: a dim read as 0 is already at 0 whatever the progress
         if (PopupCanvas != null && _dim_alpha >= 0) PopupCanvas.ModalDim = PopupCanvas.ModalDim.WithAlpha(_dim_alpha * t);
         if (Panel != null)
         {

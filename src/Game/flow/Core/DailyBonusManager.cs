@@ -51,7 +51,6 @@ public sealed class DailyBonusManager
         int last = user.GetLastDailyCollected();
         int next;
         MBDailyBonusPopup.CardData card;
-        // Stryker disable once Equality: at 0 both branches give running day 1 with day 1's card
         if (last < 0)
         {
             next = _data[0].day;
