@@ -88,13 +88,18 @@ public sealed class PopupAnimTests : IDisposable
         Assert.Equal(GameContent.PopupDim.A, next.PopupCanvas!.ModalDim.A, 3);
     }
 
-    [Fact]
-    public void Opening_and_closing_a_pop_up_leaves_the_other_animations_of_the_game_running()
+    [Theory]
+    [InlineData(PopupType.QUIT_APP)]
+    [InlineData(PopupType.LEVEL_WIN)]
+    [InlineData(PopupType.COINS_REACHED)]
+    [InlineData(PopupType.DAILY_BONUS)]
+    [InlineData(PopupType.RATE_US)]
+    public void Opening_and_closing_a_pop_up_leaves_the_other_animations_of_the_game_running(PopupType type)
     {
         var other = new GameObject("other");
         float value = 0f;
         var tween = _h.Host.Tweens.Count(0f, 100f, 1f, v => value = v).SetEase(Ease.Linear).SetTarget(other);
-        var (go, _) = PushQuit();
+        var (go, _) = Push(DataCenter.Instance.GetPopup(type));
         _h.Host.RunSeconds(MBPopupAnim.OPEN_SECONDS + 0.05);
         PopupManager.Instance.PopDialog();
         _h.Host.RunSeconds(MBPopupAnim.CLOSE_SECONDS + 0.05);
