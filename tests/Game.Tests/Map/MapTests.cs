@@ -308,6 +308,21 @@ public sealed class MapTests
         Assert.Equal(0.4f * h, kit.ScreenOf(2233).Y, 0);
     }
 
+    [Fact]
+    public void The_level_at_the_middle_of_the_view_stays_there_through_one_resize_after_another()
+    {
+        using var kit = new MapKit(500);
+        // The map opens with the current level at the middle of the view.
+        Assert.Equal(640f, kit.ScreenOf(500).Y, 0);
+        foreach (var (w, h) in new[] { (1080, 1280), (540, 1280), (900, 1600), (720, 1280) })
+        {
+            kit.Host.Screen.Width = w;
+            kit.Host.Screen.Height = h;
+            kit.Host.RunFrames(2);
+            Assert.Equal(h / 2f, kit.ScreenOf(500).Y, 0);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
