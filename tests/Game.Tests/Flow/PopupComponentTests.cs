@@ -259,4 +259,33 @@ public sealed class PopupComponentTests : IDisposable
         var third = win.Star3Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true);
         Assert.Equal(MBLevelWin.STAR_LIT, third[^1].Color);
     }
+
+    [Fact]
+    public void The_rate_us_prompt_pulses_its_rate_row_at_once_and_again_every_3_seconds()
+    {
+        _h.Host.FrameSeconds = 0.01;
+        var prompt = Push<MBRateUsPopUp>(PopupType.RATE_US, _ => { });
+        var pulse = prompt.Pulse!;
+        var peaks = new List<double>();
+        bool rising = false;
+        float last = pulse.LocalScale.X;
+        for (int f = 1; f <= 700; f++)
+        {
+            _h.Host.RunFrames(1);
+            float now = pulse.LocalScale.X;
+            if (now > last) rising = true;
+            else if (rising && now < last)
+            {
+                peaks.Add((f - 1) * 0.01);
+                rising = false;
+            }
+            last = now;
+        }
+        // A pulse grows for a quarter of a second, then shrinks back; one starts every 3 s.
+        Assert.Equal(3, peaks.Count);
+        Assert.Equal(3.0, peaks[1] - peaks[0], 0.03);
+        Assert.Equal(3.0, peaks[2] - peaks[1], 0.03);
+        Assert.InRange(peaks[0], 0.2, 0.3);
+        Assert.Equal(1f, pulse.LocalScale.X, 3);
+    }
 }

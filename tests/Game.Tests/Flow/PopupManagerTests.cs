@@ -148,6 +148,30 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void Clearing_plays_the_shown_pop_ups_closing_and_forgets_the_covered_ones()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, true);
+        _h.Host.RunSeconds(0.3);
+        var shown = pm.Current!;
+
+        pm.ClearAll();
+        Assert.False(pm.HasPopUp);
+        Assert.Equal(0, pm.StackedCount);
+        _h.Host.RunFrames(1);
+        Assert.False(shown.IsDestroyed);
+        Assert.True(shown.GetComponent<MBPopupAnim>()!.IsClosing);
+        _h.Host.RunSeconds(MBPopupAnim.CLOSE_SECONDS + 0.05);
+        Assert.True(shown.IsDestroyed);
+        // The covered one does not come back.
+        pm.PopDialog();
+        Assert.Null(Shown);
+        Assert.Equal("+A -A", string.Join(" ", _calls));
+    }
+
+    [Fact]
     public void A_replaced_pop_up_goes_at_once_while_a_popped_one_plays_its_closing()
     {
         _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
