@@ -101,5 +101,6 @@ public sealed class MBDailyBonusPopup : MBPopUpBase, IMBDailyBonusPopup
         finish?.Invoke();
     }
 
-    protected override void OnDestroy() => Host.Tweens.KillAll(this);
+    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
+    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
 }

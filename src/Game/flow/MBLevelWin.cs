@@ -54,6 +54,7 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
 
     public void AnimateScore()
     {
+        // Stryker disable once String: the count below writes the text in this same frame, before anything is drawn
         if (ScroeText != null) ScroeText.Text = "0";
         Host.Tweens.Count(0, _score, SCORE_SECONDS, v =>
             {
@@ -86,5 +87,6 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
         star.TweenScale(new System.Numerics.Vector3(1f, 1f, 1f), 0.25f).SetEase(Ease.OutBack).SetTarget(this);
     }
 
-    protected override void OnDestroy() => Host.Tweens.KillAll(this);
+    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
+    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
 }

@@ -31,5 +31,6 @@ public sealed class MBMoreCoins : Component
         if (CoinsText != null) CoinsText.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void OnDestroy() => Host.Tweens.KillAll(this);
+    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
+    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
 }

@@ -36,7 +36,8 @@ public sealed class MBPopupAnim : Component
     {
         if (_closing) return;
         _closing = true;
-        Host.Tweens.KillAll(this);
+        // As an object: a live component converts to bool, which would pick the overload that ends every tween.
+        Host.Tweens.KillAll((object)this);
         if (Group != null) Group.BlocksRaycasts = false;
         // Whatever is shown next opens above the one leaving.
         if (PopupCanvas != null) PopupCanvas.SortOrder -= 1;
@@ -58,5 +59,6 @@ public sealed class MBPopupAnim : Component
         }
     }
 
-    protected override void OnDestroy() => Host.Tweens.KillAll(this);
+    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
+    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
 }
