@@ -54,6 +54,5 @@ public sealed class MBCoinsReached : MBPopUpBase, IMBCoinsReached
         finish?.Invoke();
     }
 
-    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }

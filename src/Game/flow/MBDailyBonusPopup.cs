@@ -101,6 +101,5 @@ public sealed class MBDailyBonusPopup : MBPopUpBase, IMBDailyBonusPopup
         finish?.Invoke();
     }
 
-    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }

@@ -87,6 +87,5 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
         star.TweenScale(new System.Numerics.Vector3(1f, 1f, 1f), 0.25f).SetEase(Ease.OutBack).SetTarget(this);
     }
 
-    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }

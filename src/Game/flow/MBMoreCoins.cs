@@ -31,6 +31,5 @@ public sealed class MBMoreCoins : Component
         if (CoinsText != null) CoinsText.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }

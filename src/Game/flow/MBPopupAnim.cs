@@ -36,8 +36,7 @@ public sealed class MBPopupAnim : Component
     {
         if (_closing) return;
         _closing = true;
-        // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-        Host.Tweens.KillAll((object)this);
+        Host.Tweens.KillAll(this);
         if (Group != null) Group.BlocksRaycasts = false;
         // Whatever is shown next opens above the one leaving.
         if (PopupCanvas != null) PopupCanvas.SortOrder -= 1;
@@ -59,6 +58,5 @@ public sealed class MBPopupAnim : Component
         }
     }
 
-    // As an object: a live component converts to bool, which would pick the overload that ends every tween.
-    protected override void OnDestroy() => Host.Tweens.KillAll((object)this);
+    protected override void OnDestroy() => Host.Tweens.KillAll(this);
 }
