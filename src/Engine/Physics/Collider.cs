@@ -11,6 +11,7 @@ namespace Carom.Engine;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private int _excludeCollisionLayers;
     private Vector2 _offset;
     private bool _removed;
 
@@ -23,7 +24,6 @@ public abstract class Collider : Component
     internal long Sequence;
     internal bool InGrid;
     internal int GX0, GY0, GX1, GY1;
-    internal int Stamp;
     // On an object with a kinematic body: kept out of the grid (it moves every step), listed apart.
     internal bool OnBody;
     // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
@@ -40,6 +40,22 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             if (Slot >= 0) Host.Physics.TriggerChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Layers (a mask) whose solid contacts with this collider are never reported, to either side. Trigger
+    /// overlaps and casts are unaffected: a brick that only cares about walls can ignore the balls bouncing
+    /// on it and still feel a ghost ball passing through.
+    /// </summary>
+    public int ExcludeCollisionLayers
+    {
+        get => _excludeCollisionLayers;
+        set
+        {
+            if (_excludeCollisionLayers == value) return;
+            _excludeCollisionLayers = value;
+            if (Slot >= 0) Host.Physics.ExclusionChanged(this);
         }
     }
 
@@ -111,7 +127,6 @@ public abstract class Collider : Component
         Slot = -1;
         // Stryker disable once Boolean: a copy enters the grid only through Register, which clears the flag first
         InGrid = false;
-        Stamp = 0;
         OnBody = false;
         // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
         MovingIndex = -1;

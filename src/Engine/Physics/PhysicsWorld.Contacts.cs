@@ -12,9 +12,11 @@ public sealed partial class PhysicsWorld
     private int _listeningStatics, _listeningMoving;
     // Stryker disable once Boolean: every collider that joins the world marks the listeners for counting before a step could use the counts
     private bool _listenersDirty = true;
-    // Bounds around every still collider whose object hears contacts (never smaller than they are): a body
-    // that hears nothing itself and stays clear of them has no pair to report, and is not looked into.
-    private float _earsMinX, _earsMinY, _earsMaxX, _earsMaxY;
+    // Bounds around every still collider a body that hears nothing itself could make a heard pair with (never
+    // smaller than they are), one per layer of a solid body and one for trigger bodies: such a body that stays
+    // clear of them has no pair to report, and is not looked into.
+    private readonly Area[] _ears = new Area[TriggerBodies + 1];
+    private const int TriggerBodies = 32;
     // Beside each moving collider, the still colliders it might touch while its bounds stay inside an area
     // around it: a body walks the grid again only when it leaves that area or a still collider changes
     // (counted by _stillVersion), so a ball in flight checks a handful of neighbours a step, not a grid cell's worth.
@@ -34,13 +36,44 @@ public sealed partial class PhysicsWorld
         public Vector2 Point, Normal;
     }
 
-    /// <summary>A collider's bounds as last placed, the contact pass's visit mark, whether its object hears (1 triggers, 2 collisions), and whether it is a trigger.</summary>
+    /// <summary>
+    /// A collider's bounds as last placed, the contact pass's visit mark, whether its object hears (1 triggers,
+    /// 2 collisions), whether it is a trigger, the layers whose solid contacts it excludes, and its layer.
+    /// </summary>
     private struct SlotInfo
     {
         public float MinX, MinY, MaxX, MaxY;
         public int Stamp;
         public int Ears;
+        public int Excludes;
         public bool Trigger;
+        public byte Layer;
+    }
+
+    /// <summary>Bounds grown to take in colliders; empty (and missed by everything) when nothing is in them.</summary>
+    private struct Area
+    {
+        public float MinX, MinY, MaxX, MaxY;
+
+        public void Clear()
+        {
+            MinX = MinY = float.PositiveInfinity;
+            MaxX = MaxY = float.NegativeInfinity;
+        }
+
+        public void TakeIn(in SlotInfo info)
+        {
+            MinX = MathF.Min(MinX, info.MinX);
+            MinY = MathF.Min(MinY, info.MinY);
+            MaxX = MathF.Max(MaxX, info.MaxX);
+            MaxY = MathF.Max(MaxY, info.MaxY);
+        }
+
+        public readonly bool IsEmpty => MinX > MaxX;
+
+        // Stryker disable once Logical,Equality: an early-out only; the gathering after it keeps the pairs in reach and no others
+        public readonly bool Misses(in SlotInfo body, float off)
+            => body.MinX - off > MaxX || body.MaxX + off < MinX || body.MinY - off > MaxY || body.MaxY + off < MinY;
     }
 
     /// <summary>The area a moving collider's neighbour list holds for, the still-collider version it was made at, and its length.</summary>
@@ -69,6 +102,8 @@ public sealed partial class PhysicsWorld
         var comps = b.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { Slot: >= 0, OnBody: false } c) AddMoving(c);
+        // Stryker disable once Statement: a transform left unwatched only queues moves the world would see anyway
+        Rewatch(b.Transform);
     }
 
     internal void RemoveBody(KinematicBody b)
@@ -84,6 +119,7 @@ public sealed partial class PhysicsWorld
             // Back among the still colliders: filed in the grid where it stands.
             Refresh(c);
         }
+        Rewatch(b.Transform);
     }
 
     /// <summary>Called when a component that hears contacts is added or destroyed anywhere in the host.</summary>
@@ -94,13 +130,13 @@ public sealed partial class PhysicsWorld
     {
         if (!_listenersDirty) return;
         int still = 0, moving = 0;
-        _earsMinX = _earsMinY = float.PositiveInfinity;
-        _earsMaxX = _earsMaxY = float.NegativeInfinity;
+        for (int i = 0; i < _ears.Length; i++) _ears[i].Clear();
         for (int i = 0; i < _slotCount; i++)
         {
             if (_slots[i] is not { } c) continue;
             int ears = EarsOf(c.GameObject);
             _info[i].Ears = ears;
+            _info[i].Layer = LayerIndex(c.GameObject);
             if (ears == 0) continue;
             if (c.OnBody) moving++;
             else
@@ -126,11 +162,24 @@ public sealed partial class PhysicsWorld
 
     private void TakeInEars(in SlotInfo info)
     {
-        if (info.MinX < _earsMinX) _earsMinX = info.MinX;
-        if (info.MinY < _earsMinY) _earsMinY = info.MinY;
-        if (info.MaxX > _earsMaxX) _earsMaxX = info.MaxX;
-        if (info.MaxY > _earsMaxY) _earsMaxY = info.MaxY;
+        // A hearing area larger than it need be only makes the contact pass look at more bodies: the mutants that
+        // grow one are marked below, those that shrink one are caught by the tests.
+        // A trigger body's pairs are all trigger pairs: heard when this side hears triggers.
+        // Stryker disable once Bitwise: grows the trigger bodies' area only
+        if ((info.Ears & 1) != 0) _ears[TriggerBodies].TakeIn(in info);
+        // A solid body's pair with this collider is a trigger pair if this is a trigger, else a solid one,
+        // which the layers this collider excludes never make.
+        // Stryker disable once Bitwise,Statement: grows the layers' areas only
+        if ((info.Ears & (info.Trigger ? 1 : 2)) == 0) return;
+        // Stryker disable once Conditional: grows the layers' areas only
+        int excludes = info.Trigger ? 0 : info.Excludes;
+        for (int layer = 0; layer < TriggerBodies; layer++)
+            // Stryker disable once Bitwise: a mask shifted the wrong way takes the collider into more layers' areas only
+            if ((excludes & (1 << layer)) == 0) _ears[layer].TakeIn(in info);
     }
+
+    // A solid pair either side excludes by layer is never reported.
+    private static bool Excluded(in SlotInfo a, in SlotInfo b) => ((a.Excludes >> b.Layer | b.Excludes >> a.Layer) & 1) != 0;
 
     private static int EarsOf(GameObject go) => (go.TriggerListeners != 0 ? 1 : 0) | (go.CollisionListeners != 0 ? 2 : 0);
 
@@ -143,11 +192,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Step()
     {
-        SyncTransforms();
+        SyncStill();
         _next.Clear();
         CountListeners();
-        // With no ear anywhere nothing can be reported: the bodies are not even looked at.
-        if (_movingCount > 0 && (_listeningStatics > 0 || _listeningMoving > 0))
+        // With no ear anywhere, or none that a body of any kind in the world could make a pair with, nothing
+        // can be reported: the bodies are not even looked at.
+        // Stryker disable once Equality,Logical: looking at the bodies when nothing can be heard finds nothing, only later
+        bool look = _movingCount > 0 && (_listeningMoving > 0 || (_listeningStatics > 0 && SomeBodyCanBeHeard()));
+        if (look)
         {
             bool statics = _listeningStatics > 0;
             var moving = _moving;
@@ -159,19 +211,25 @@ public sealed partial class PhysicsWorld
             {
                 // Settled from the packed info where possible: most bodies are left without touching them.
                 ref var body = ref info[slots[i]];
+                var bc = moving[i];
                 if (body.Ears == 0)
                 {
                     // Stryker disable once Statement: with no still collider hearing, a silent body's neighbour search keeps no pair
                     if (!statics) continue;
-                    // Stryker disable once Logical,Statement: this only settles silent bodies early: beyond the hearing area a silent body's neighbour search keeps no pair
-                    if (body.MinX - off > _earsMaxX || body.MaxX + off < _earsMinX || body.MinY - off > _earsMaxY || body.MaxY + off < _earsMinY) continue;
+                    ref var ears = ref _ears[body.Trigger ? TriggerBodies : body.Layer];
+                    // Nothing this body could make a heard pair with: settled before it is even placed.
+                    // Stryker disable once Statement: an early-out only; an empty area is missed by every body
+                    if (ears.IsEmpty) continue;
+                    RefreshIfMoved(bc);
+                    // Stryker disable once Statement: an early-out only; the gathering after it keeps the pairs in reach and no others
+                    if (ears.Misses(in body, off)) continue;
                 }
+                else RefreshIfMoved(bc);
                 ref var area = ref near[i];
                 bool held = area.Version == _stillVersion && body.MinX >= area.MinX && body.MaxX <= area.MaxX
                             && body.MinY >= area.MinY && body.MaxY <= area.MaxY;
                 // Stryker disable once Statement: an empty neighbour list has nothing to touch
                 if (held && area.Count == 0) continue;
-                var bc = moving[i];
                 if (!bc.Shape.Valid) continue;
                 if (!held) Gather(i, bc, bc.GameObject, ref area);
                 Touching(i, bc, bc.GameObject, in area);
@@ -183,6 +241,23 @@ public sealed partial class PhysicsWorld
         Diff();
         (_current, _next) = (_next, _current);
         Dispatch();
+    }
+
+    // Whether some hearing area is open to a body that hears nothing itself: the trigger bodies' one while
+    // there are trigger bodies, or that of a layer bodies are on.
+    // A true where false was due only makes the pass look at bodies that find nothing: the mutants that say
+    // true more often are marked, those that say false wrongly are caught by the tests.
+    private bool SomeBodyCanBeHeard()
+    {
+        // Stryker disable once Equality,Logical: says true more often only
+        if (_triggerBodies > 0 && !_ears[TriggerBodies].IsEmpty) return true;
+        uint layers = (uint)MovingLayers;
+        // Stryker disable once Assignment: an unsigned shift either way
+        for (int layer = 0; layers != 0; layer++, layers >>= 1)
+            // Stryker disable once Logical,Bitwise: says true more often only
+            if ((layers & 1) != 0 && !_ears[layer].IsEmpty) return true;
+        // Stryker disable once Boolean: says true more often only
+        return false;
     }
 
     /// <summary>Lists the still colliders that could touch the body while its bounds stay within an area around it.</summary>
@@ -209,8 +284,9 @@ public sealed partial class PhysicsWorld
         bool bodyTrigger = bc.IsTrigger;
         bool bodyHearsTriggers = go.TriggerListeners != 0, bodyHearsCollisions = go.CollisionListeners != 0;
         int stamp = ++_stamp;
-        var list = _nearLists[index] ??= new int[8];
+        var list = _nearLists[index]!;
         var info = _info;
+        ref var body = ref info[bc.Slot];
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -224,10 +300,12 @@ public sealed partial class PhysicsWorld
                     ref var other = ref info[slot];
                     if (other.Stamp == stamp) continue;
                     other.Stamp = stamp;
-                    // A pair nobody hears is never reported.
-                    // Stryker disable once Bitwise: the neighbour list may hold unheard pairs: each contact is checked for an ear again before it is made
-                    bool heard = bodyTrigger || other.Trigger ? bodyHearsTriggers || (other.Ears & 1) != 0 : bodyHearsCollisions || (other.Ears & 2) != 0;
-                    // Stryker disable once Statement: the neighbour list may hold unheard pairs: each contact is checked for an ear again before it is made
+                    // A pair nobody hears is never reported. (The ears are asked again, as they are now, before a
+                    // pair is reported: a neighbour kept with the wrong ear costs a look, not a report.)
+                    // Stryker disable once Bitwise: keeps more neighbours only; the ears are asked again before a report
+                    bool heard = bodyTrigger || other.Trigger
+                        ? bodyHearsTriggers || (other.Ears & 1) != 0
+                        : (bodyHearsCollisions || (other.Ears & 2) != 0) && !Excluded(in body, in other);
                     if (!heard) continue;
                     // Stryker disable once Logical,Statement: this only keeps the list short: every contact is measured exactly before it is made
                     if (other.MinX > maxX || other.MaxX < minX || other.MinY > maxY || other.MaxY < minY) continue;

@@ -60,9 +60,11 @@ public sealed partial class PhysicsWorld
                     int n = _grid.Counts[cell];
                     for (int i = 0; i < n; i++)
                     {
-                        var c = _slots[items![i]]!;
-                        if (c.Stamp == stamp) continue;
-                        c.Stamp = stamp;
+                        int slot = items![i];
+                        ref var seen = ref _info[slot].Stamp;
+                        if (seen == stamp) continue;
+                        seen = stamp;
+                        var c = _slots[slot]!;
                         if (Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
                     }
                 }
@@ -70,11 +72,14 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
                 if (c.Shape.Valid && Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
             }
+        }
         SpanSort.Sort(CollectionsMarshal.AsSpan(results), new BySequence());
         return results.Count;
     }
@@ -109,8 +114,11 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
                 if (_moving[i].Shape.Valid) PointCandidate(_moving[i], worldPoint, layerMask, ref best);
+        }
         return best;
     }
 
@@ -199,11 +207,14 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((mask & MovingLayers) != 0)
+        {
+            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
                 if (c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }
+        }
         return best is not null;
     }
 
@@ -221,6 +232,7 @@ public sealed partial class PhysicsWorld
         int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
         int stepY = dy > 0 ? 1 : dy < 0 ? -1 : 0;
         var slots = _slots;
+        var info = _info;
         while (true)
         {
             int cellIndex = iy * nxCells + ix;
@@ -228,10 +240,14 @@ public sealed partial class PhysicsWorld
             int n = _grid.Counts[cellIndex];
             for (int i = 0; i < n; i++)
             {
-                var c = slots[items![i]]!;
-                if (c.Stamp == stamp) continue;
-                c.Stamp = stamp;
-                Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
+                int slot = items![i];
+                // Settled from the packed info where possible: a trigger or a masked-out layer is never cast against.
+                ref var candidate = ref info[slot];
+                if (candidate.Stamp == stamp) continue;
+                candidate.Stamp = stamp;
+                // Stryker disable once Logical,Bitwise,Statement: an early-out only; the cast looks at the collider's own trigger flag and layer again
+                if (candidate.Trigger || (mask & (1 << candidate.Layer)) == 0) continue;
+                Consider(slots[slot]!, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }
             // Cell borders are computed afresh each time, so long walks do not drift.
             float tx = stepX > 0 ? (gx0 + (ix + 1) * cell - ox) / dx : stepX < 0 ? (gx0 + ix * cell - ox) / dx : float.PositiveInfinity;

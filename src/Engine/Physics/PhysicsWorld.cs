@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
     private int _movingCount;
     private int _movingLayers;
     private bool _movingLayersDirty;
+    // Colliders on bodies that are triggers (ghost balls, say).
+    private int _triggerBodies;
     // Transforms of colliders that moved since the last sync.
     private Transform[] _moved = new Transform[16];
     private int _movedCount;
@@ -68,8 +70,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => _live;
 
-    /// <summary>Brings every collider whose transform changed to its new placement.</summary>
-    public void SyncTransforms()
+    /// <summary>
+    /// Brings every collider whose transform changed to its new placement. (Colliders on bodies are placed
+    /// whenever something reads them, so they are always where their transforms are.)
+    /// </summary>
+    public void SyncTransforms() => SyncStill();
+
+    // Places the still colliders that moved. Colliders on bodies are placed when something reads them (the
+    // contact pass, a query whose mask takes in their layers), not at every sync: a volley of balls that
+    // nothing hears and no query looks for costs no placement at all.
+    private void SyncStill()
     {
         // Only transforms that moved are looked at: a board of still bricks costs nothing here.
         for (int i = 0; i < _movedCount; i++)
@@ -78,9 +88,25 @@ public sealed partial class PhysicsWorld
             _moved[i] = null!;
             t.PhysicsQueued = false;
             for (var c = t.FirstCollider; c != null; c = c.NextOnTransform)
-                if (t.Version != c.ShapeVersion) Refresh(c);
+                // Stryker disable once Logical: placing a body here as well is only early
+                if (!c.OnBody && t.Version != c.ShapeVersion) Refresh(c);
         }
         _movedCount = 0;
+    }
+
+    /// <summary>Places every collider on a body that moved since it was last placed.</summary>
+    private void PlaceBodies()
+    {
+        for (int i = 0; i < _movingCount; i++) RefreshIfMoved(_moving[i]);
+    }
+
+    // A transform whose colliders are all on bodies needs no queue for its moves.
+    private static void Rewatch(Transform t)
+    {
+        // Stryker disable once Equality: a transform left unwatched only queues moves the world would see anyway
+        bool watched = t.FirstCollider != null;
+        for (var c = t.FirstCollider; c != null && watched; c = c.NextOnTransform) watched = c.OnBody;
+        t.PhysicsWatched = watched;
     }
 
     internal void TransformMoved(Transform t)
@@ -126,6 +152,8 @@ public sealed partial class PhysicsWorld
         _slots[slot] = c;
         // Kept current from here on by TriggerChanged, so placing the collider every step need not copy it.
         _info[slot].Trigger = c.IsTrigger;
+        _info[slot].Excludes = c.ExcludeCollisionLayers;
+        _info[slot].Layer = LayerIndex(c.GameObject);
         c.Slot = slot;
         c.Sequence = ++_nextSequence;
         c.Tracked = c.Transform;
@@ -135,6 +163,8 @@ public sealed partial class PhysicsWorld
         _live++;
         _listenersDirty = true;
         if (HasBody(c.GameObject)) AddMoving(c);
+        // Stryker disable once Statement: a transform left unwatched only queues moves the world would see anyway
+        Rewatch(c.Tracked);
         Refresh(c);
     }
 
@@ -214,6 +244,9 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _nearLists, _moving.Length);
         }
         _near[_movingCount].Version = -1;
+        // Made with the body, so a ball that first comes near a listener mid-volley does not allocate then.
+        _nearLists[_movingCount] ??= new int[8];
+        if (c.IsTrigger) _triggerBodies++;
         c.MovingIndex = _movingCount;
         _movingSlots[_movingCount] = c.Slot;
         _moving[_movingCount++] = c;
@@ -231,6 +264,7 @@ public sealed partial class PhysicsWorld
         (_nearLists[i], _nearLists[_movingCount]) = (_nearLists[_movingCount], _nearLists[i]);
         last.MovingIndex = i;
         _moving[_movingCount] = null!;
+        if (c.IsTrigger) _triggerBodies--;
         c.OnBody = false;
         // Stryker disable once Unary: the index is read only while the collider is on a body, and is set when it goes on one
         c.MovingIndex = -1;
@@ -245,12 +279,35 @@ public sealed partial class PhysicsWorld
         // Stryker disable once Statement: a collider tells the world of a trigger change only while it is in it
         if (c.Slot < 0) return;
         _info[c.Slot].Trigger = c.IsTrigger;
-        if (c.OnBody) _near[c.MovingIndex].Version = -1;
-        else _stillVersion++;
+        if (c.OnBody)
+        {
+            _near[c.MovingIndex].Version = -1;
+            // Stryker disable once Conditional,Unary: a count too high only makes the contact pass look at bodies that find nothing
+            _triggerBodies += c.IsTrigger ? 1 : -1;
+        }
+        // A still collider's side decides which bodies can hear a pair with it: the hearing areas are counted again.
+        else _listenersDirty = true;
     }
 
-    /// <summary>Called when an object's layer changes, so the layers the moving colliders use are counted again.</summary>
-    internal void LayerChanged() => _movingLayersDirty = true;
+    /// <summary>Called when a collider's excluded layers change: which pairs can be heard changes.</summary>
+    internal void ExclusionChanged(Collider c)
+    {
+        _info[c.Slot].Excludes = c.ExcludeCollisionLayers;
+        _listenersDirty = true;
+    }
+
+    /// <summary>Called when an object's layer changes: its colliders' packed layer follows, and the layers the moving colliders use, and which pairs can be heard, are counted again.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Slot: >= 0 } c) _info[c.Slot].Layer = LayerIndex(go);
+        _movingLayersDirty = true;
+        _listenersDirty = true;
+    }
+
+    // Masks shift by the layer's low five bits, as every mask test here does.
+    private static byte LayerIndex(GameObject go) => (byte)(go.Layer & 31);
 
     /// <summary>Bits of the layers that hold colliders on kinematic bodies; queries skip those colliders when their mask has none.</summary>
     private int MovingLayers

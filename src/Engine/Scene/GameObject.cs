@@ -56,7 +56,7 @@ public sealed class GameObject : EngineObject
         {
             if (_layer == value) return;
             _layer = value;
-            Host.Physics.LayerChanged();
+            Host.Physics.LayerChanged(this);
         }
     }
 

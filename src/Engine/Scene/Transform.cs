@@ -35,6 +35,9 @@ public sealed class Transform
     // physics world's next sync. A dirty transform with colliders is always queued.
     internal Collider? FirstCollider;
     internal bool PhysicsQueued;
+    // Every collider placed by this transform is on a kinematic body: the world looks at those itself when it
+    // needs them, so a move need not be queued.
+    internal bool PhysicsWatched;
     // The world those colliders are in, set when the first one is placed.
     internal PhysicsWorld? World;
 
@@ -65,7 +68,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            // A move of a transform that is current under a current parent only shifts its world translation:
+            // worked out here at once, it spares the next read a whole recomputation (a ball moves every step).
+            if (_dirty || _parent is { _dirty: true }) MarkDirty();
+            else
+            {
+                // From the value in hand, not the field just written: reading that back would wait on the store.
+                PlaceTranslation(value.X, value.Y, value.Z);
+                Moved();
+            }
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
@@ -240,15 +255,48 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (FirstCollider != null && !PhysicsQueued) QueueForPhysics();
+        if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
         // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
         if (_dirty) return;
         _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    // This transform is current again after a move; its colliders and everything below it are not.
+    private void Moved()
+    {
+        if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
         if (_childrenDirty) return;
         var children = _children;
         if (children is not null)
             for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         _childrenDirty = true;
+    }
+
+    // The translation row of the local matrix times the parent's, term for term as the full product in
+    // Recompute works it out, so both ways give the same bits.
+    private void PlaceTranslation(float x, float y, float z)
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            _world.M31 = x;
+            _world.M32 = y;
+            _worldZ = z;
+        }
+        else
+        {
+            ref readonly var p = ref parent._world;
+            _world.M31 = x * p.M11 + y * p.M21 + p.M31;
+            _world.M32 = x * p.M12 + y * p.M22 + p.M32;
+            _worldZ = parent._worldZ + z * parent._lossyScale.Z;
+        }
+        _version++;
     }
 
     private void QueueForPhysics()

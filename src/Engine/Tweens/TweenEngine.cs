@@ -82,6 +82,11 @@ public sealed partial class TweenEngine
         return killed;
     }
 
+    /// <summary>Kills the active tweens whose target is the given scene object (optionally completing them); returns how many.</summary>
+    // A live scene object converts to true: without this overload, KillAll(component) would pick the one below
+    // and end every tween in the game.
+    public int KillAll(EngineObject target, bool complete = false) => KillAll((object)target, complete);
+
     /// <summary>Kills every active tween (optionally completing them); returns how many. Kept tweens waiting for a restart are left.</summary>
     public int KillAll(bool complete = false)
     {

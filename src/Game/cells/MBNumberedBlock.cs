@@ -4,7 +4,7 @@ using System.Numerics;
 /// The square numbered block: shows the number and colour the rules give it, reports ball and side-wall
 /// contacts, plays its small effects and removes its object once they are over after destruction began.
 /// </summary>
-public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
+public sealed class MBNumberedBlock : MBNumberedCell, IMBNumberedCell, IBallHited
 {
     public TextRenderer? skillText;
     public GameObject? brick;
@@ -14,9 +14,7 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
     public ParticleSystem? parti_sys;
     public ParticleSystem? stars_parti;
     public RecoilPlayer? Recoil;
-    public Animator? aure;
     public Animator? shining;
-    private NumberedFace? _face;
     private SpriteRenderer? _flash;
 
     protected override void Awake()
@@ -26,42 +24,17 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         Idle = !_start_destroy;
     }
 
-    // The parts are taken when the component is created; a cell told things before its Awake (a board
-    // built while its scene is still being built) takes them on the first call instead.
-    private void TakeParts()
+    private protected override NumberedFace MakeFace()
     {
-        if (_face != null) return;
-        // The face may share the brick's object: it is then the object's last sprite.
-        _face = new NumberedFace(skillText, brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(overlay_brick), score_txt, parti_sys);
         _flash = GameObject.GetComponent<SpriteRenderer>();
+        // The face may share the brick's object: it is then the object's last sprite.
+        return new NumberedFace(skillText, brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(overlay_brick), score_txt, parti_sys);
     }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
         Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
-    }
-
-    public void UpdateNumber(int number)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        aure?.Play(CellAnimations.AURE);
-        _face!.ShowNumber(number);
-    }
-
-    public void UpdateBrickColor(Color clr)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        _face!.ShowColor(clr);
-    }
-
-    public void InvokeScoreReached(int value, Color clr)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        _face!.ShowScore(value, clr);
     }
 
     public void PlayShining()
@@ -144,10 +117,5 @@ public sealed class MBNumberedBlock : MBCell, IMBNumberedCell, IBallHited
         if (_start_destroy) return;
         if (_side_wall_hit_strategy != null && collision.GameObject.CompareTag("game_side_walls"))
             _side_wall_hit_strategy.Hit(_row_idx, _col_idx, (IMBNumberedCell)this, collision);
-    }
-
-    protected override void OnCloned(Component original)
-    {
-        _face = null;
     }
 }

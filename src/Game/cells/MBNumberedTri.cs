@@ -5,7 +5,7 @@ using System.Numerics;
 /// The numbered right-angled triangle. It is made of several colliders, so it de-duplicates: one hit per
 /// ball per physics step, and one per ghost ball and collider every half second.
 /// </summary>
-public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
+public sealed class MBNumberedTri : MBNumberedCell, IMBNumberedCell, IBallHited
 {
     private const float GHOST_REPEAT_SECONDS = 0.5f;
 
@@ -15,10 +15,8 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     public ParticleSystem? parti_sys;
     public ParticleSystem? stars_parti;
     public RecoilPlayer? Recoil_Player;
-    public Animator? aure;
     public GameObject? Brick;
     public GameObject? Overlay_brick;
-    private NumberedFace? _face;
     // Made with the triangle, with room for a few balls a step, so a contact in the middle of a volley allocates nothing.
     private HashSet<GameObject>? _had_hit_in_this_frame;
     private HashSet<GameObject>? _had_trigger_in_this_frame;
@@ -34,43 +32,18 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
     // The hit sets are cleared every fixed step; with both empty and no destruction under way there is nothing to update.
     private bool NoHitsToForget => (_had_hit_in_this_frame?.Count ?? 0) == 0 && (_had_trigger_in_this_frame?.Count ?? 0) == 0;
 
-    // The parts are taken when the component is created; a cell told things before its Awake (a board
-    // built while its scene is still being built) takes them on the first call instead.
-    private void TakeParts()
+    private protected override NumberedFace MakeFace()
     {
-        if (_face != null) return;
-        // The face may share the brick's object: it is then the object's last sprite.
-        _face = new NumberedFace(skillText, Brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(Overlay_brick), score_txt, parti_sys);
         _had_hit_in_this_frame = new HashSet<GameObject>(4);
         _had_trigger_in_this_frame = new HashSet<GameObject>(4);
+        // The face may share the brick's object: it is then the object's last sprite.
+        return new NumberedFace(skillText, Brick?.GetComponent<SpriteRenderer>(), CellParts.Last<SpriteRenderer>(Overlay_brick), score_txt, parti_sys);
     }
 
     public void Init(int row_idx, int col_idx, IBallHitStrategy? hit_strategy, ICellInitStartegy? init_strategy, ISideWallHitStrategy? side_wall_hit_strategy)
     {
         Place(row_idx, col_idx, hit_strategy, side_wall_hit_strategy);
         init_strategy?.Init(row_idx, col_idx, this);
-    }
-
-    public void UpdateNumber(int number)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        aure?.Play(CellAnimations.AURE);
-        _face!.ShowNumber(number);
-    }
-
-    public void UpdateBrickColor(Color clr)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        _face!.ShowColor(clr);
-    }
-
-    public void InvokeScoreReached(int value, Color clr)
-    {
-        TakeParts();
-        if (_start_destroy) return;
-        _face!.ShowScore(value, clr);
     }
 
     public void PlayShining() { }
@@ -159,9 +132,9 @@ public sealed class MBNumberedTri : MBCell, IMBNumberedCell, IBallHited
 
     protected override void OnCloned(Component original)
     {
+        base.OnCloned(original);
         _had_hit_in_this_frame = null;
         _had_trigger_in_this_frame = null;
         _ghostHited = null;
-        _face = null;
     }
 }

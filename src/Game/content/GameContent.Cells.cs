@@ -104,6 +104,14 @@ public static partial class GameContent
     /// the (hidden) explosion flash. "body" is the brick: rim, face, number shade and number; it is what recoils and
     /// pulses. "score_txt" floats the score.
     /// </summary>
+    // A brick acts only on the side walls' solid contacts: the balls bouncing on it are told by their own
+    // casts, so their contacts are not worked out every step for nothing. A ghost ball's trigger pass still counts.
+    private static T BrickCollider<T>(T collider) where T : Collider
+    {
+        collider.ExcludeCollisionLayers = 1 << Layers.Balls;
+        return collider;
+    }
+
     private static GameObject BuildNumberedBlock()
     {
         var root = new GameObject("numbered_block") { Layer = Layers.Bricks };
@@ -116,7 +124,7 @@ public static partial class GameContent
         flash.Enabled = false;
         var mb = root.AddComponent<MBNumberedBlock>();
         var recoil = root.AddComponent<RecoilPlayer>();
-        root.AddComponent<BoxCollider>().Size = new Vector2(CELL_W, CELL_H);
+        BrickCollider(root.AddComponent<BoxCollider>()).Size = new Vector2(CELL_W, CELL_H);
         var aure = CellAnimations.AureAnimator(root);
         var flashes = CellAnimations.FlashAnimator(root);
         var body = Child(root, "body");
@@ -204,7 +212,7 @@ public static partial class GameContent
 
         mb.skillText = NumberText(body, shape.Centroid + new Vector2(0, 0.02f), 0.42f, 2);
         mb.colliders = Child(root, "colliders");
-        mb.colliders.AddComponent<PolygonCollider>().Points = shape.Rim;
+        BrickCollider(mb.colliders.AddComponent<PolygonCollider>()).Points = shape.Rim;
         mb.colliders.AddComponent<MBInnerCollider>().main_cell = root;
         mb.score_txt = ScoreText(root, shape.Centroid);
         mb.parti_sys = Burst(root, 12, new Vector2(0.1f, 0.2f), new Vector2(2f, 4f), squares: true);

@@ -54,6 +54,7 @@ public sealed class MBLevelWin : MBPopUpBase, ILevelWon
 
     public void AnimateScore()
     {
+        // Stryker disable once String: the count below writes the text in this same frame, before anything is drawn
         if (ScroeText != null) ScroeText.Text = "0";
         Host.Tweens.Count(0, _score, SCORE_SECONDS, v =>
             {

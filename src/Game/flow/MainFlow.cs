@@ -152,6 +152,7 @@ public sealed class MainFlow
 
             Ads.setInterClosedAction(null);
             var record = bbs.AnalyiticsData.Instance.GameData;
+            // Stryker disable once Statement: every field the reset clears is set again just below
             record.Resset();
             var gd = DataCenter.Instance.CurrentGameData;
             gd.BallsCount = 0;
@@ -339,6 +340,7 @@ public sealed class MainFlow
             bool answered = false;
             void guard(OutOfMovesCBParams res)
             {
+                // Stryker disable once Statement: every caller has already returned when answered
                 if (answered) return;
                 answered = true;
                 cb?.Invoke(res);
@@ -347,6 +349,7 @@ public sealed class MainFlow
             var template = Popup(PopupType.LAST_CHANCE_MOVES);
             if (template == null)
             {
+                // Stryker disable once Initializer: a new answer already grants 0 moves
                 guard(new OutOfMovesCBParams { Moves = 0 });
                 return;
             }

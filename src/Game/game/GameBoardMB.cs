@@ -172,6 +172,7 @@ public sealed class GameBoardMB : Component
         _mb_fast_btn?.Hide();
         failed_txt?.GameObject.SetActive(false);
         // The fall button has nothing to bring down before the first shot.
+        // Stryker disable once Statement: the fall panel is built refusing presses, and VolleyOver only hides one that takes them
         _game_hud?.VolleyOver();
 
         _cells_mat = new CellsMatrix();
@@ -192,6 +193,7 @@ public sealed class GameBoardMB : Component
         var translator = _translator;
         _cells_strtegy = new RegularCellsStrategy(_cells_mat, _balls_manger, (IBallsCountUpdater?)_balls_cnt_updater ?? _balls_manger,
             _scoring_calculator, BallsCountWorldPosition, translator.GetDisplayedRows, GameBoardMB_OnCollisionDetected);
+        // Stryker disable once Assignment: the upper bar shows no brick count, its UpdateBricksCount does nothing
         _cells_strtegy.BrickRemoved += _cells_strtegy_BrickRemoved;
 
         _cells_render = new CellsRenderer(cell_container, _cells_mat, _cells_strtegy, _cells_strtegy, new FailedTimeRenderer.WallsStrtegy());
@@ -215,6 +217,7 @@ public sealed class GameBoardMB : Component
         _failed_time_rederer = left_wall != null && right_wall != null ? new FailedTimeRenderer(left_wall, right_wall, failed_txt) : null;
 
         SetMoves(level.Moves);
+        // Stryker disable once Statement: the upper bar shows no brick count, its InitBricsCount does nothing
         imb_top_bar?.InitBricsCount(_cells_strtegy.BricksCount);
 
         translator.initAfterRenderCells(_cells_render.GetRowsRendered(), _cells_render.GetCellGBSize());
@@ -530,8 +533,11 @@ public sealed class GameBoardMB : Component
 
     protected override void OnDestroy()
     {
+        // Stryker disable once Assignment: the floor is the board's own child and goes with it
         if (_mb_bottom_wall != null) _mb_bottom_wall.OnCollisionDetected -= GameBoardMB_OnCollisionDetected;
+        // Stryker disable once Assignment: the aiming surface is the board's own child and goes with it
         if (_mb_traget_surface != null) _mb_traget_surface.OnTargetSelected -= _mb_traget_surface_OnTargetSelected;
+        // Stryker disable once Assignment: the handler only calls the upper bar's UpdateBricksCount, which does nothing
         if (_cells_strtegy != null) _cells_strtegy.BrickRemoved -= _cells_strtegy_BrickRemoved;
         if (_game_hud != null)
         {

@@ -10,6 +10,7 @@ public sealed class ToturialFactory
             if (s_instance == null)
             {
                 s_instance = new ToturialFactory();
+                // Stryker disable once Statement: the factory holds no state, so a kept instance answers as a new one would
                 GameServices.OnReset(() => s_instance = null);
             }
             return s_instance;

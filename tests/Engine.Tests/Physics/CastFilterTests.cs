@@ -60,6 +60,20 @@ public class CastFilterTests
         Assert.Equal(expected, FirstUp(host)?.Name);
     }
 
+    // A layer change is seen by the very next cast, whichever way it turns the mask.
+    [Theory]
+    [InlineData(Layers.IgnoreRaycast, Layers.Default, Layers.DefaultCastMask, "front")]
+    [InlineData(Layers.Default, Layers.IgnoreRaycast, Layers.DefaultCastMask, "back")]
+    [InlineData(Layers.Balls, Layers.Bricks, ~(1 << Layers.Balls), "front")]
+    [InlineData(Layers.Bricks, Layers.Balls, ~(1 << Layers.Balls), "back")]
+    public void A_layer_change_decides_what_the_next_cast_sees(int from, int to, int mask, string expected)
+    {
+        var (host, front, _) = TwoInARow(from);
+        Assert.Equal(expected == "front" ? "back" : "front", FirstUp(host, mask)?.Name);
+        front.GameObject.Layer = to;
+        Assert.Equal(expected, FirstUp(host, mask)?.Name);
+    }
+
     [Fact]
     public void Removed_collider_is_gone_at_once_and_stays_out_when_reenabled()
     {

@@ -88,4 +88,39 @@ public class TransformTests
             }
         }
     }
+
+    // Moving a transform that is current works out only its translation; a twin brought to the same place
+    // through a full recomputation (its scale set again) must agree to the last bit, or balls would drift.
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    [InlineData(0f, 1f, 1f, 3.3f, -7.1f)]
+    [InlineData(30f, 1.7f, 0.6f, 0.1f, 2.9f)]
+    [InlineData(-123.4f, 0.37f, 2.3f, -5.55f, 11.1f)]
+    public void A_move_of_a_current_transform_lands_where_a_full_recomputation_puts_it(float parentTurn, float sx, float sy, float px, float py)
+    {
+        var host = new HeadlessHost();
+        GameObject Placed()
+        {
+            var parent = new GameObject("panel");
+            parent.Transform.LocalPosition = new Vector3(px, py, 0.25f);
+            parent.Transform.LocalRotation = parentTurn;
+            parent.Transform.LocalScale = new Vector3(sx, sy, 0.5f);
+            var ball = Child(parent, "ball", Vector3.Zero);
+            _ = ball.Transform.Position;
+            return ball;
+        }
+        var moved = Placed().Transform;
+        var twin = Placed().Transform;
+        for (int step = 1; step <= 5; step++)
+        {
+            var local = new Vector3(step * 0.1f - 1f / 3, step * 0.7f, step * 0.3f);
+            int version = moved.Version;
+            moved.LocalPosition = local;
+            Assert.NotEqual(version, moved.Version);
+            twin.LocalPosition = local;
+            twin.LocalScale = twin.LocalScale;
+            Assert.Equal(twin.Position, moved.Position);
+            Assert.Equal(twin.LocalToWorld, moved.LocalToWorld);
+        }
+    }
 }

@@ -101,6 +101,23 @@ public class TweenEngineTests
         Assert.Equal(1, f.Tweens.ActiveCount);
     }
 
+    // A component converts to bool (alive or not): asked to kill its tweens, the engine must not take it for
+    // "every tween, completed or not".
+    [Fact]
+    public void KillAll_of_a_component_kills_its_tweens_and_leaves_the_others_running()
+    {
+        var f = new TweenFixture();
+        var a = new GameObject("a").Transform;
+        var tint = a.GameObject.AddComponent<Tint>();
+        tint.TweenAlpha(0, 1);
+        a.TweenMoveX(5, 1);
+        f.Frames(1);
+
+        Assert.Equal(1, f.Tweens.KillAll(tint));
+        Assert.Equal(1, f.Tweens.ActiveCount);
+        Assert.True(a.Position.X < 5);
+    }
+
     // A follow-up made by a kill callback belongs to what comes next, not to the tweens being killed.
     [Theory]
     [InlineData(false)]

@@ -85,6 +85,25 @@ public sealed class DataCenterTests : IDisposable
         Assert.Contains("Popups/LevelWin/level_win_popup", warning, StringComparison.Ordinal);
         Assert.Contains("Map/MapTile/map_tile", warning, StringComparison.Ordinal);
         Assert.DoesNotContain("Popups/Message/message", warning, StringComparison.Ordinal);
+        // Named one after another, comma-separated, the map tile last.
+        Assert.EndsWith("/magic_time, " + DataCenter.MAP_TILE_PATH, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_first_brick_colour_chosen_in_the_reskin_replaces_the_first_colour_of_the_palette()
+    {
+        var chosen = new Color(0.25f, 0.5f, 0.75f, 1f);
+        GameSkin.brick_color_0 = chosen;
+        try
+        {
+            using var h = new FlowHost();
+            Assert.Equal(chosen, DataCenter.Instance.colors[0]);
+            Assert.Equal(132 / 255f, DataCenter.Instance.colors[1].R, 5);
+        }
+        finally
+        {
+            GameSkin.brick_color_0 = null;
+        }
     }
 
     [Fact]

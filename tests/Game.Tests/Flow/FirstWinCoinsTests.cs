@@ -75,6 +75,28 @@ public sealed class FirstWinCoinsTests : IDisposable
     }
 
     [Fact]
+    public void Collecting_pulses_the_coin_up_to_1_15_and_back_over_0_6_seconds_then_the_win_shows()
+    {
+        using var h = WinPayingLevel();
+        h.Host.FrameSeconds = 0.01;
+        var reached = PopupManager.Instance.Current!.GetComponentInChildren<MBCoinsReached>(true)!;
+        var coin = reached.Coin!;
+        h.Host.Click(reached.CollectBtn!);
+        float peak = 0f, peakAt = 0f, t = 0f;
+        while (PopupManager.Instance.Current?.GetComponentInChildren<MBLevelWin>(true) == null && t < 2f)
+        {
+            h.Host.RunFrames(1);
+            t += 0.01f;
+            if (coin.LocalScale.X > peak) (peak, peakAt) = (coin.LocalScale.X, t);
+            // The panel around it keeps its size.
+            Assert.Equal(1f, reached.Transform.LocalScale.X);
+        }
+        Assert.Equal(1.15f, peak, 2);
+        Assert.Equal(0.3f, peakAt, 0.03f);
+        Assert.Equal(MBCoinsReached.CLAIM_SECONDS, t, 0.03f);
+    }
+
+    [Fact]
     public void Closing_the_game_on_the_coins_pop_up_keeps_the_coins_and_the_level_does_not_pay_again()
     {
         using (var first = WinPayingLevel())

@@ -223,6 +223,61 @@ public sealed class MainFlowTests : IDisposable
     }
 
     [Fact]
+    public void Giving_up_twice_closes_the_last_chance_once_and_the_pop_up_it_covered_comes_back_and_stays()
+    {
+        StartLevel(0);
+        var cover = _h.Host.Templates.Register("test/cover", () => new GameObject("cover"));
+        PopupManager.Instance.PushDialog(cover, null, true);
+        var answers = new List<int>();
+        Game.GameCb!.OutOfMoves(p => answers.Add(p.Moves), 0);
+        var offer = FakePopups.Shown<FakeLastChance>();
+        offer.GiveUp!();
+        offer.GiveUp!();
+        Assert.Equal(new[] { 0 }, answers);
+        Assert.Equal("cover", PopupManager.Instance.Current?.Name);
+    }
+
+    [Theory]
+    [InlineData(9, 9, 35)]
+    [InlineData(30, 9, -1)]
+    [InlineData(3, 3, -1)]
+    public void A_win_announces_a_balance_change_only_when_it_pays(int highest, int idx, int after)
+    {
+        _h.Host.Store.SetInt("gl", highest);
+        StartLevel(idx);
+        var changes = new List<(int, int)>();
+        EconomyManager.Instance.CoinsChanged += (old, now) => changes.Add((old, now));
+        Game.GameCb!.GameWon(2, 40);
+        Assert.Equal(after < 0 ? [] : [(30, after)], changes);
+    }
+
+    [Fact]
+    public void Without_the_game_scene_a_level_does_not_start_and_the_error_says_so()
+    {
+        string root = Path.Combine(_h.Root, "bare");
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        File.WriteAllBytes(Path.Combine(root, "Levels", "1.bytes"), BBSLevelFile.Encode(FlowHost.SampleLevel()));
+        GameServices.ResetAll();
+        // A host with no scenes registered at all.
+        var bare = new HeadlessHost(new HostOptions { AssetsRoot = root, DataFolder = Path.Combine(root, "data") });
+        try
+        {
+            _h.Lines.Clear();
+            Assert.False(MainFlow.Instance.TryRunGame(0));
+            Assert.Equal(["ERROR scene game_scene not found"], _h.Errors);
+            Assert.Null(DataCenter.Instance.CurrentGameData.GameCb);
+            Assert.Null(DataCenter.Instance.CurrentGameData.CurrentLevel);
+            Assert.Null(bare.Scenes.PendingLoad);
+        }
+        finally
+        {
+            GameServices.ResetAll();
+            bare.Store.Dispose();
+            _h.Host.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void Without_the_last_chance_template_the_level_is_lost_at_once()
     {
         using var h = new FlowHost(allContent: false);

@@ -137,6 +137,41 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData("123", true, 123L)]
+    [InlineData("-40", true, -40L)]
+    [InlineData("abc", false, 0L)]
+    [InlineData("12.5", false, 0L)]
+    [InlineData(null, true, -7L)]
+    public void A_time_stamp_reads_as_a_whole_number_and_tells_whether_the_text_was_one(string? stored, bool whole, long value)
+    {
+        Create();
+        if (stored == null) Store.DeleteKey("lr");
+        else Store.SetString("lr", stored);
+        Assert.Equal((whole, value), (Core.UserData.Instance._getLong("lr", out long read, -7), read));
+    }
+
+    [Fact]
+    public void Time_stamps_lost_after_start_read_minus_one_and_a_session_without_a_day_start_counts_no_play_day()
+    {
+        Create();
+        Store.DeleteKey("lr");
+        Store.DeleteKey("curnt_sess_tick");
+        _now = Launch + 240 * Hour;
+        Core.UserData.Instance.SessionStarted();
+        Assert.Equal(-1, Core.UserData.Instance.GetLastRated());
+        Assert.Equal(0, Core.UserData.Instance.GetDaysInGame());
+        Assert.Equal(1, Core.UserData.Instance.GetSessionCount());
+    }
+
+    [Fact]
+    public void A_replaced_clock_is_dropped_when_the_services_reset()
+    {
+        Assert.Equal(Launch, Core.UserData.NowTicks());
+        GameServices.ResetAll();
+        Assert.NotEqual(Launch, Core.UserData.NowTicks());
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -88,6 +88,60 @@ public sealed class PopupComponentTests : IDisposable
         Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 700f)]
+    [InlineData(false, 580f)]
+    public void Last_chance_is_laid_out_for_its_offer_as_soon_as_it_is_given_it_before_its_first_frame(bool video, float panel)
+    {
+        // A pop-up pushed from a press is drawn at the end of that same frame, before its own first update.
+        var offer = Push<MBLastChance>(PopupType.LAST_CHANCE_MOVES, c => c.SetData(13, null, null, video ? () => { } : null));
+        Assert.Equal(video, offer.ShowVideoBtn!.ActiveSelf);
+        Assert.Equal(panel, offer.Panel!.SizeDelta.Y);
+    }
+
+    [Theory]
+    [InlineData("message")]
+    [InlineData("coins")]
+    [InlineData("daily bonus")]
+    [InlineData("buy boost")]
+    public void A_missing_text_shows_as_an_empty_label(string which)
+    {
+        IEnumerable<UIText?> labels;
+        switch (which)
+        {
+            case "message":
+                var msg = Push<MBMessagePop>(PopupType.MESSAGE, m => m.SetData(null!, null!, null));
+                labels = [msg.Title, msg.Msg];
+                break;
+            case "coins":
+                var coins = Push<MBCoinsReached>(PopupType.COINS_REACHED, c => c.SetData(null!, null, null));
+                labels = [coins.Info];
+                break;
+            case "daily bonus":
+                DailyBonusManager.Instance.Init(null, null, null);
+                var daily = Push<MBDailyBonusPopup>(PopupType.DAILY_BONUS, d => d.SetData(DailyBonusManager.Instance.PopUpData, 1, false, null!, null, null));
+                labels = [daily.Info];
+                break;
+            default:
+                var buy = Push<MBBuyBoost>(PopupType.BUY_BST, b => b.SetData(null, null!, null!, null!, null, null));
+                labels = [buy.Title, buy.Description, buy.Price];
+                // No picture: the slot stays empty.
+                Assert.Empty(buy.IconSlot!.Transform.Children);
+                break;
+        }
+        Assert.All(labels, l => Assert.Equal("", l!.Text));
+    }
+
+    [Fact]
+    public void A_boost_picture_without_a_size_of_its_own_is_placed_at_its_natural_size()
+    {
+        var icon = _h.Host.Templates.Register("test/plain_icon", () => new GameObject("plain_icon"));
+        var buy = Push<MBBuyBoost>(PopupType.BUY_BST, b => b.SetData(icon, "t", "d", "1", null, null));
+        var placed = Assert.Single(buy.IconSlot!.Transform.Children);
+        Assert.Equal(System.Numerics.Vector3.One, placed.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, placed.LocalPosition);
+    }
+
     [Fact]
     public void Message_pop_up_shows_the_texts_and_closes_through_its_finish()
     {
@@ -188,5 +242,50 @@ public sealed class PopupComponentTests : IDisposable
             Assert.Equal(1f, slots[i].LocalScale.X, 3);
         }
         Assert.NotEqual(MBLevelWin.STAR_LIT, before[0][^1]);
+    }
+
+    [Fact]
+    public void Level_won_counts_its_stars_when_a_slot_or_the_score_label_is_missing_or_a_slot_has_no_shapes()
+    {
+        var win = Push<MBLevelWin>(PopupType.LEVEL_WIN, w =>
+        {
+            w.setScore(10, LVL_WON_ESTARS.THIRD);
+            w.Star2Anim = null;
+            w.ScroeText = null;
+            foreach (var shape in w.Star1Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true)) _h.Host.DestroyImmediate(shape);
+        });
+        _h.Host.RunSeconds(1.5);
+        Assert.Equal(3, win.StarsLit);
+        var third = win.Star3Anim!.GameObject.GetComponentsInChildren<MBStarShape>(true);
+        Assert.Equal(MBLevelWin.STAR_LIT, third[^1].Color);
+    }
+
+    [Fact]
+    public void The_rate_us_prompt_pulses_its_rate_row_at_once_and_again_every_3_seconds()
+    {
+        _h.Host.FrameSeconds = 0.01;
+        var prompt = Push<MBRateUsPopUp>(PopupType.RATE_US, _ => { });
+        var pulse = prompt.Pulse!;
+        var peaks = new List<double>();
+        bool rising = false;
+        float last = pulse.LocalScale.X;
+        for (int f = 1; f <= 700; f++)
+        {
+            _h.Host.RunFrames(1);
+            float now = pulse.LocalScale.X;
+            if (now > last) rising = true;
+            else if (rising && now < last)
+            {
+                peaks.Add((f - 1) * 0.01);
+                rising = false;
+            }
+            last = now;
+        }
+        // A pulse grows for a quarter of a second, then shrinks back; one starts every 3 s.
+        Assert.Equal(3, peaks.Count);
+        Assert.Equal(3.0, peaks[1] - peaks[0], 0.03);
+        Assert.Equal(3.0, peaks[2] - peaks[1], 0.03);
+        Assert.InRange(peaks[0], 0.2, 0.3);
+        Assert.Equal(1f, pulse.LocalScale.X, 3);
     }
 }

@@ -113,6 +113,15 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_message_pop_up_given_no_template_is_reported_and_shows_nothing()
+    {
+        MsgPopUp.Instance.Init(null);
+        Assert.Equal(["the message pop up must contain IMsgPopUp component"], _h.Errors);
+        MsgPopUp.Instance.PushMessage("t", "m", null);
+        Assert.False(PopupManager.Instance.HasPopUp);
+    }
+
+    [Fact]
     public void Message_pop_up_needs_its_component_and_hands_over_the_texts()
     {
         MsgPopUp.Instance.Init(Popup("plain"));
@@ -136,6 +145,30 @@ public sealed class PopupManagerTests : IDisposable
         Assert.Equal(("No connection", "Try again later"), (shown.Title, shown.Message));
         shown.Close!();
         Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Clearing_plays_the_shown_pop_ups_closing_and_forgets_the_covered_ones()
+    {
+        _h.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        var pm = PopupManager.Instance;
+        pm.PushDialog(Popup("A"), Cb("A"), true);
+        pm.PushDialog(DataCenter.Instance.GetPopup(PopupType.LEVEL_FAILED), null, true);
+        _h.Host.RunSeconds(0.3);
+        var shown = pm.Current!;
+
+        pm.ClearAll();
+        Assert.False(pm.HasPopUp);
+        Assert.Equal(0, pm.StackedCount);
+        _h.Host.RunFrames(1);
+        Assert.False(shown.IsDestroyed);
+        Assert.True(shown.GetComponent<MBPopupAnim>()!.IsClosing);
+        _h.Host.RunSeconds(MBPopupAnim.CLOSE_SECONDS + 0.05);
+        Assert.True(shown.IsDestroyed);
+        // The covered one does not come back.
+        pm.PopDialog();
+        Assert.Null(Shown);
+        Assert.Equal("+A -A", string.Join(" ", _calls));
     }
 
     [Fact]

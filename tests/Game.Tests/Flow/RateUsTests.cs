@@ -42,6 +42,19 @@ public sealed class RateUsTests : IDisposable
         { "an unknown stored answer", 5, true, 7, 0, 30, true },
     };
 
+    [Fact]
+    public void Without_a_rule_for_the_first_ask_a_player_who_never_answered_is_not_prompted()
+    {
+        RateUsManager.Instance.Init(DataCenter.Instance.GetPopup(PopupType.RATE_US), null);
+        Store.SetInt("sc", 5);
+        Store.SetInt("gl", 30);
+        ConnectionManager.Instance.HasConnection = true;
+        int finished = 0;
+        RateUsManager.Instance.TryPushPopUp(() => finished++);
+        Assert.False(PopupManager.Instance.HasPopUp);
+        Assert.Equal(1, finished);
+    }
+
     [Theory]
     [MemberData(nameof(Conditions))]
     public void The_prompt_follows_sessions_connection_and_the_earlier_answer(string _, int sessions, bool online, int answer, double hours, int highest, bool prompted)

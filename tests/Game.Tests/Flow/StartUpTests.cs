@@ -52,6 +52,39 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_loading_template_start_up_still_hands_over_in_the_fourth_frame()
+    {
+        string root = Path.Combine(_h.Root, "bare");
+        GameServices.ResetAll();
+        // A host with nothing registered but a start-up scene of its own.
+        var bare = new HeadlessHost(new HostOptions { AssetsRoot = root, DataFolder = Path.Combine(root, "data"), RethrowComponentExceptions = true });
+        try
+        {
+            bare.Scenes.Register("bare_start_up", _ =>
+            {
+                new GameObject("Main Camera").AddComponent<Camera>();
+                var keep = new GameObject("NoDestroy").AddComponent<VRNNoDestroyGameObj>();
+                new GameObject("StartUp").AddComponent<MBStartUp>().NoDestoryObject = keep;
+            });
+            bare.LoadSceneNow("bare_start_up");
+            bare.RunFrames(1);
+            int handed = 0;
+            DataCenter.Instance.StartUpCB = new MainFlow.StartUpCB(() => handed++);
+            bare.RunFrames(2);
+            Assert.Equal(0, handed);
+            bare.RunFrames(1);
+            Assert.Equal(1, handed);
+            Assert.Null(bare.Scenes.Find("StartUp")!.GetComponent<MBStartUp>()!.Silder);
+        }
+        finally
+        {
+            GameServices.ResetAll();
+            bare.Store.Dispose();
+            _h.Host.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void The_persistent_object_survives_and_hosts_the_flow()
     {
         _h.WriteLevel("Levels/1");

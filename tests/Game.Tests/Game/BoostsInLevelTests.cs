@@ -142,4 +142,37 @@ public sealed class BoostsInLevelTests : IDisposable
         _run.WaitFor(GameBoardMB.LevelState.AIMING, 5);
         Assert.Equal(4, Board.Moves);
     }
+
+    [Fact]
+    public void A_fall_before_any_ball_has_landed_takes_the_ball_count_to_where_the_ball_came_down_through_the_bricks_untouched()
+    {
+        // A row with a gap in the middle: the ball goes up through it and then bounces between the top wall and the bricks.
+        _run.Start(LevelRun.Level(5, (2, 0, 50), (2, 1, 50), (2, 2, 50), (2, 4, 50), (2, 5, 50), (2, 6, 50), (1, 0, 1)), _cb);
+        _run.Shoot(_run.Launch + new Vector2(0.25f, 4f));
+        _g.Host.RunSeconds(2.0);
+        var ball = Board.BallsManger!.Balls[0];
+        var over = Board.Transform.InverseTransformPoint(ball.Transform.Position);
+        var brick = _run.CellCentre(2, 4);
+        Assert.True(over.Y > brick.Y + 0.5f && MathF.Abs(over.X - brick.X) < 0.5f, "the ball is at " + over);
+        int before = Number(2, 4);
+
+        _run.ClickFall();
+        _run.WaitFor(GameBoardMB.LevelState.AIMING, 5);
+        // Straight down to the floor (a frame further on), through the brick below it, which takes no hit.
+        Assert.InRange(_run.Launch.X, over.X - 0.05f, over.X + 0.05f);
+        Assert.Equal(before, Number(2, 4));
+        _g.Host.RunSeconds(1.1);
+        Assert.Equal(Board.LaunchPoint.X, Board.balls_count_txt!.Transform.Position.X, 2);
+
+        // The fall is over: the next volley destroys what it hits.
+        _run.ShootAndSettle(_run.CellCentre(1, 0));
+        Assert.Null(Board.Grid!.GetItem(1, 0));
+    }
+
+    private int Number(int row, int col)
+    {
+        int n = -1;
+        Board.Grid!.GetItem(row, col)?.Accept(new NumberdCellVisitor(i => n = i.Number, true));
+        return n;
+    }
 }

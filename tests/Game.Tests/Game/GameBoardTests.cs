@@ -89,4 +89,67 @@ public sealed class GameBoardTests : IDisposable
         _g.Host.Key(Key.Escape);
         Assert.Equal(1, _cb.BackPresses);
     }
+
+    public enum Part { None, BallCount, Hand }
+
+    [Theory]
+    [InlineData(Part.None)]
+    [InlineData(Part.BallCount)]
+    // On the first level: without the hand there is no lesson, and the first shot may go anywhere.
+    [InlineData(Part.Hand)]
+    public void A_board_without_an_optional_part_starts_with_one_ball_and_shoots(Part missing)
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(3, (3, 0, 90), (3, 6, 90)));
+        gd.LevelIdx = missing == Part.Hand ? 0 : 1;
+        gd.BallsCount = 0;
+        gd.GameCb = _cb;
+        _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        // Before the board's first frame, where it builds the level.
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        if (missing == Part.BallCount) board.balls_count_txt = null;
+        if (missing == Part.Hand) board.hand = null;
+        _run.Attach();
+
+        Assert.Equal((1, 1), (gd.BallsCount, Board.BallsManger!.GetBallsCount()));
+        _run.Shoot(_run.Launch + new Vector2(0.5f, 4));
+        Assert.Equal(1, Board.BallsManger.BallsShouldShooted);
+        _run.WaitFor(GameBoardMB.LevelState.AIMING, 20);
+        Assert.Equal((2, 1), (Board.Moves, gd.BallsCount));
+    }
+
+    [Fact]
+    public void A_game_scene_that_could_not_build_its_level_is_left_cleanly()
+    {
+        var gd = DataCenter.Instance.CurrentGameData;
+        gd.CurrentLevel = null;
+        gd.GameCb = _cb;
+        _g.Host.LoadSceneNow(MainFlow.GAME_SCENE);
+        _g.Host.RunFrames(2);
+        var board = LevelRun.InScene<GameBoardMB>(_g.Host);
+        // Nothing to launch from: the board's own origin.
+        Assert.Equal(board.Transform.Position, board.LaunchPoint);
+        _g.Host.LoadSceneNow(MainFlow.MAP_SCENE);
+        _g.Host.RunFrames(2);
+        Assert.True(board.GameObject.IsDestroyed);
+        Assert.False(PopupManager.Instance.BlockedMode);
+    }
+
+    [Fact]
+    public void A_board_built_without_its_parts_says_so_and_can_be_removed()
+    {
+        DataCenter.Instance.CurrentGameData.CurrentLevel = LevelPlay.Normalise(LevelRun.Level(3, (0, 3, 5)));
+        var lines = new List<(LogLevel, string)>();
+        GameBoardMB board;
+        using (Log.Capture((lvl, m) => lines.Add((lvl, m))))
+        {
+            board = new GameObject("bare_board", _g.Host).AddComponent<GameBoardMB>();
+            _g.Host.RunFrames(2);
+            board.GameObject.Destroy();
+            _g.Host.RunFrames(1);
+        }
+        Assert.Equal([(LogLevel.Error, "the game board is missing its level, container, ball or aiming surface")], lines);
+        Assert.Equal(GameBoardMB.LevelState.BUILDING, board.State);
+        Assert.True(board.GameObject.IsDestroyed);
+    }
 }

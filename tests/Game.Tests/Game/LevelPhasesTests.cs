@@ -89,6 +89,9 @@ public sealed class LevelPhasesTests : IDisposable
         _g.Host.Key(Key.Escape);
         _g.Host.RunFrames(2);
         Assert.Equal(0, cb.BackPresses);
+        // Only the win show lets its fireworks go off, with one burst sound.
+        _run.WaitUntil(() => cb.Ended, 10);
+        Assert.Equal(win ? 1 : 0, Plays("FireworkSingle"));
     }
 
     [Fact]

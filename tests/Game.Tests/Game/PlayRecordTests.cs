@@ -55,10 +55,15 @@ public sealed partial class PlayRecordTests : IDisposable
     {
         // The host has been running for a while already: the run's own game time is what counts.
         _g.Host.RunSeconds(40);
+        double before = _g.Host.Time.TimeAsDouble;
         var trace = new StringWriter();
         var result = LevelPlay.Run(_g.Host, LevelRun.Level(3, (0, 3, 1)), new LevelPlayOptions { Trace = trace });
 
         Assert.Null(result.Error);
+        // The run stops with the level: the host's clock stands within a few frames of the level's end.
+        Assert.InRange(_g.Host.Time.TimeAsDouble - before - result.GameSeconds, 0, 0.1);
+        // Nobody looks at a headless run: its frames draw nothing.
+        Assert.Empty(_g.Host.Render.DrawList.Commands);
         // Ten points against thresholds of 10, 20 and 30: one star.
         Assert.Equal((true, 1, 3, 10, 1, 1, 1, 0), (result.Won, result.MovesUsed, result.Moves, result.Score, result.Stars, result.Volleys, result.BallsMax, result.LastChances));
         // The volley, then the win show of 3.4 s: more than that in game time, less than a volley's cap.

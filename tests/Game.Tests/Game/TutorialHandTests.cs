@@ -40,4 +40,33 @@ public sealed class TutorialHandTests : IDisposable
         _game.Host.RunSeconds(2);
         BallsAssert.Near(at, _hand.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_second_press_restarts_the_walk_and_a_release_then_stops_the_hand_where_it_is()
+    {
+        var t = new Level1Tutorial(_hand);
+        t.MouseDown(First);
+        _game.Host.RunSeconds(0.5);
+        t.MouseDown(First);
+        _game.Host.RunSeconds(0.5);
+        t.MouseUp(new Vector2(3, 2));
+        var at = _hand.Transform.LocalPosition;
+        Assert.True(at.X < First.X && at.X > Second.X, "the hand at " + at);
+        _game.Host.RunSeconds(2);
+        BallsAssert.Near(at, _hand.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_hand_built_without_its_caption_or_ring_takes_the_lesson_s_calls()
+    {
+        var bare = new GameObject("bare_hand", _game.Host);
+        bare.AddComponent<MBHandTutorial>();
+        _game.Host.RunFrames(1);
+        var t = new Level1Tutorial(bare);
+        t.MouseDown(First);
+        t.MouseDrag(Second);
+        _game.Host.RunSeconds(0.5);
+        Assert.Equal(Second, t.MouseUp(Second));
+        Assert.False(bare.ActiveSelf);
+    }
 }

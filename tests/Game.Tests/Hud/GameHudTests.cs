@@ -203,6 +203,13 @@ public sealed class GameHudTests
         Assert.True(k.Top!.PassLevelBtn!.GameObject.ActiveInHierarchy);
         k.Press(k.Top.PassLevelBtn);
         Assert.Equal(["won 2 100"], cb.Calls);
+
+        // Test mode as it stands when the bar starts counts, even if switched while the scene loads.
+        CurrentSessionData.instance.IsInTestMode = false;
+        k.Host.LoadSceneNow(HudKit.SCENE);
+        CurrentSessionData.instance.IsInTestMode = true;
+        k.Host.RunFrames(2);
+        Assert.True(k.Top!.PassLevelBtn!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

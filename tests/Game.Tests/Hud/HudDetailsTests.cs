@@ -41,6 +41,12 @@ public sealed class HudDetailsTests
         float w = bar.Progress.Layout().Size.X;
         var mark = bar.Progress.Transform.Find("star_2")!.GameObject.GetComponent<RectLayout>()!;
         Assert.Equal(w * (20f / 36f) - w / 2, mark.AnchoredPosition.X, 3);
+        // Thresholds set the very frame a count arrives: the old count does not come back.
+        k.Top.UpdateScore(25);
+        k.Host.RunUntil(() => !bar.IsCounting, 200);
+        bar.SetThresholds(10, 20, 30);
+        k.Host.RunSeconds(0.5);
+        Assert.Equal((0, "0", false), (bar.ShownScore, bar.ScoreText.Text, bar.IsReached(MBScoreProgress.ESTARS.FIRST)));
     }
 
     public static TheoryData<EBoost, int> Prices => new()
@@ -67,6 +73,18 @@ public sealed class HudDetailsTests
         Assert.False(badge.PriceBadge.ActiveSelf);
         Assert.True(badge.CountBadge.ActiveSelf);
         Assert.Equal("2", badge.CountText!.Text);
+    }
+
+    [Fact]
+    public void A_new_price_shows_on_the_badge_at_the_next_frame_while_the_stock_stays()
+    {
+        using var k = new HudKit();
+        var badge = k.BoostButton(EBoost.STRONG_BALL).GetComponent<MBBoostBadge>()!;
+        var shop = BoostsManager.Instance.boost_dict;
+        shop[EBoost.STRONG_BALL] = shop[EBoost.STRONG_BALL] with { Price = 15 };
+        k.Host.RunFrames(1);
+        Assert.Equal("15", badge.PriceText!.Text);
+        Assert.True(badge.PriceBadge!.ActiveSelf);
     }
 
     [Theory]
@@ -149,5 +167,68 @@ public sealed class HudDetailsTests
         Assert.Equal(1, finished);
         Assert.DoesNotContain(k.Host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(true)),
             p => p.Transform.Parent?.GameObject == gone);
+    }
+
+    [Fact]
+    public void A_win_show_started_before_it_knows_its_board_sets_nothing_off_and_still_ends()
+    {
+        using var k = new HudKit();
+        int finished = 0;
+        k.Board!.AddComponent<Carom.Game.Tests.Balls.RoutineHost>().StartRoutine(k.Magic!.GetAnimation(() => finished++));
+        k.Host.RunSeconds(3.6);
+        Assert.Equal(1, finished);
+        Assert.DoesNotContain(k.Host.Scenes.Active.RootObjects.SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(true)),
+            p => p.GameObject.Name == "firework");
+    }
+
+    [Fact]
+    public void Without_brick_colours_the_fireworks_keep_their_own_colour()
+    {
+        using var k = new HudKit();
+        var own = k.Magic!.FireworkParti!.Instantiate().GetComponent<ParticleSystem>()!.StartColor;
+        DataCenter.Instance.colors.Clear();
+        k.Magic.UpdateGameBoard(k.Board!, new Vector2(12f, 13f));
+        int finished = 0;
+        k.Board!.AddComponent<Carom.Game.Tests.Balls.RoutineHost>().StartRoutine(k.Magic.GetAnimation(() => finished++));
+        k.Host.RunSeconds(3.6);
+        Assert.Equal(1, finished);
+        var fireworks = k.Board.Transform.Children.Select(c => c.GameObject.GetComponent<ParticleSystem>()).OfType<ParticleSystem>().ToList();
+        Assert.Equal(MBMagicTime.PARTI_COUNT, fireworks.Count);
+        Assert.All(fireworks, f => Assert.Equal(own, f.StartColor));
+    }
+
+    [Fact]
+    public void Bars_built_without_their_parts_take_every_call_and_keep_no_height()
+    {
+        using var k = new HudKit();
+        var bottom = new GameObject("bare_bottom_bar", k.Host).AddComponent<MBGameHud>();
+        var top = new GameObject("bare_top_bar", k.Host).AddComponent<MBTopBar>();
+        var fall = new GameObject("bare_fall_panel", k.Host).AddComponent<MBOnPlayHud>();
+        var boosts = new GameObject("bare_boost_panel", k.Host).AddComponent<MBBoostsHud>();
+        var score = new GameObject("bare_score_bar", k.Host).AddComponent<MBScoreProgress>();
+        k.Host.RunFrames(1);
+        fall.SetDisplay(true);
+        fall.OnFallBallsClicked();
+        boosts.SetDisplay(true);
+        score.UpdateScore(40, null);
+        k.Host.RunSeconds(2.1);
+        Assert.Equal(40, score.ShownScore);
+        bottom.TurnStart();
+        bottom.VolleyOver();
+        bottom.TurnOver();
+        bottom.SetBoostsLocked(true);
+        bottom.GameFinish();
+        bottom.SetBottomInset(40f);
+        top.UpdateMoves(3);
+        top.UpdateScore(50);
+        top.PauseClicked();
+        Assert.Equal((0f, 0f), (bottom.ScreenHeight, top.ScreenHeight));
+        bottom.GameObject.Destroy();
+        top.GameObject.Destroy();
+        fall.GameObject.Destroy();
+        boosts.GameObject.Destroy();
+        score.GameObject.Destroy();
+        k.Host.RunFrames(1);
+        Assert.DoesNotContain(k.Lines, l => l.level == LogLevel.Error);
     }
 }

@@ -69,4 +69,17 @@ public sealed class PolyShapeTests : IDisposable
         Assert.Empty(DrawnBy(shape.GameObject));
         Assert.False(shape.RaycastTarget);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(16)]
+    public void Drawing_an_icon_of_up_to_sixteen_corners_allocates_nothing_per_frame(int corners)
+    {
+        var shape = Place(new Vector2(120, 120), Ring(corners));
+        Assert.Single(DrawnBy(shape.GameObject));
+        _game.Host.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Host.RunFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

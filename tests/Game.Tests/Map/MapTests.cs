@@ -289,6 +289,57 @@ public sealed class MapTests
         Assert.Equal(new Vector3(0, (t + 0.5f) * GameContent.MAP_TILE_HEIGHT, 0), kit.Map.Tiles[t].Position);
     }
 
+    [Theory]
+    [InlineData(1080, 1280)]
+    [InlineData(540, 1280)]
+    [InlineData(720, 900)]
+    public void In_a_resized_window_the_last_level_still_ends_two_fifths_of_the_view_below_its_top(int w, int h)
+    {
+        using var kit = new MapKit(2233);
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        for (int i = 0; i < 10; i++) kit.Host.Wheel(new Vector2(30, h / 2f), 5f);
+        kit.Host.RunSeconds(2);
+        Assert.Equal(0.4f * h, kit.ScreenOf(2233).Y, 0);
+        // Turning on does not carry it further.
+        kit.Host.Wheel(new Vector2(30, h / 2f), 5f);
+        kit.Host.RunSeconds(1);
+        Assert.Equal(0.4f * h, kit.ScreenOf(2233).Y, 0);
+    }
+
+    [Fact]
+    public void The_level_at_the_middle_of_the_view_stays_there_through_one_resize_after_another()
+    {
+        using var kit = new MapKit(500);
+        // The map opens with the current level at the middle of the view.
+        Assert.Equal(640f, kit.ScreenOf(500).Y, 0);
+        foreach (var (w, h) in new[] { (1080, 1280), (540, 1280), (900, 1600), (720, 1280) })
+        {
+            kit.Host.Screen.Width = w;
+            kit.Host.Screen.Height = h;
+            kit.Host.RunFrames(2);
+            Assert.Equal(h / 2f, kit.ScreenOf(500).Y, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void A_window_shrunk_to_nothing_and_restored_opens_on_the_same_level(int w, int h)
+    {
+        using var kit = new MapKit(500);
+        var before = kit.ScreenOf(500);
+        kit.Host.Screen.Width = w;
+        kit.Host.Screen.Height = h;
+        kit.Host.RunFrames(2);
+        kit.Host.Screen.Width = 720;
+        kit.Host.Screen.Height = 1280;
+        kit.Host.RunFrames(2);
+        Assert.Equal(before.Y, kit.ScreenOf(500).Y, 0);
+        Assert.True(kit.Button(500).Current!.ActiveSelf);
+    }
+
     [Fact]
     public void At_the_end_of_the_strip_the_last_level_sits_two_fifths_of_the_view_below_its_top()
     {

@@ -33,6 +33,9 @@ public sealed class GameSceneWinTests : IDisposable
         var (board, cb) = Open(new BBSLevel { Moves = 3, Star1 = 10, Star2 = 20, Star3 = 30 });
         Assert.Equal(GameBoardMB.LevelState.WON, board.State);
         Assert.Equal(0, board.Volleys);
+        // The win show, begun as the board is built, is up and greets.
+        Host.RunFrames(2);
+        Assert.True(Game.LevelRun.InScene<MBMagicTime>(Host).GameObject.ActiveInHierarchy);
         Host.RunUntil(() => cb.Ended, 600);
         Assert.True(cb.Won);
         Assert.False(PopupManager.Instance.BlockedMode);

@@ -31,6 +31,7 @@ public sealed class DailyBonusManager
         _target = target;
         _popup = popup;
         _getHighestLevel = getHighestLevel;
+        // Stryker disable once Statement: the same nine days are put back just below
         _popUpData.Clear();
         foreach (var d in _data) _popUpData[d.day] = d.data;
     }

@@ -66,6 +66,7 @@ public sealed class UserData
             // The clock was set back (it had been ahead): a stamp in the future would hold back every new play
             // day for as long as the clock was wrong, so today starts now.
             _setLong(CUR_SESSION_TICK, now);
+            // Stryker disable once Statement: falling through, the negative span counts no day and writes nothing more
             return;
         }
         double days = (now - (double)start) / TICKS_PER_DAY;

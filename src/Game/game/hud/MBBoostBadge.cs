@@ -10,11 +10,13 @@ public sealed class MBBoostBadge : Component
     public GameObject? CountBadge, PriceBadge;
     public UIText? CountText, PriceText;
 
+    // Stryker disable once Unary: stock and price are never negative, so the first frame shows the badge either way
     private int _shown_amount = -1, _shown_price = -1;
 
     protected override void Update()
     {
         var data = BoostsManager.Instance.GetBoostData(Boost);
+        // Stryker disable once Statement: writing the same texts and states again shows the same badge
         if (data.Amount == _shown_amount && data.Price == _shown_price) return;
         _shown_amount = data.Amount;
         _shown_price = data.Price;

@@ -21,7 +21,9 @@ public sealed class MBGameHud : Component, IMBGameHud
 
     protected override void OnDestroy()
     {
+        // Stryker disable once Assignment: the panels are the bar's own children and go with it
         if (boosts_hud != null) boosts_hud.OnBoostReached -= Boosts_hud_OnBoostReached;
+        // Stryker disable once Assignment: the panels are the bar's own children and go with it
         if (OnPlayHud != null) OnPlayHud.OnFallTheBallsRequested -= OnPlayHud_OnFallTheBallsRequested;
     }
 

@@ -13,12 +13,14 @@ public abstract class MBHudPanel : Component
     protected abstract string ShowState { get; }
     protected abstract string HideState { get; }
 
+    // Stryker disable once Assignment: the panel's own animator is found again, the same one
     protected override void Start() => _animator ??= GetComponent<Animator>();
 
     /// <summary>Shows (and takes presses) or hides (and refuses them).</summary>
     public void SetDisplay(bool flag)
     {
         _enabled = flag;
+        // Stryker disable once Assignment: the panel's own animator is found again, the same one
         _animator ??= GetComponent<Animator>();
         if (GetComponent<UIGroup>() is { } group) group.BlocksRaycasts = flag;
         _animator?.Play(flag ? ShowState : HideState);
@@ -27,6 +29,7 @@ public abstract class MBHudPanel : Component
     protected static void Bind(Button? button, Action click)
     {
         if (button == null) return;
+        // Stryker disable once Statement: the panels are built with no listener on their buttons and wake once
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(click);
     }

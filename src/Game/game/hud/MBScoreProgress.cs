@@ -55,6 +55,7 @@ public sealed class MBScoreProgress : Component
         star_1_reached = star_2_reached = star_3_reached = false;
         _last_ui_score = 0;
         if (Progress == null) return;
+        // Stryker disable once Statement: the value is set to 0 again once the marks are placed
         Progress.SetValueWithoutNotify(0);
         _star_1 = Progress.Transform.Find("star_1");
         _star_2 = Progress.Transform.Find("star_2");
@@ -67,6 +68,7 @@ public sealed class MBScoreProgress : Component
         Place(_star_2, star2, max, width);
         Place(_star_3, star3, max, width);
         if (ScoreText != null) ScoreText.Text = "0";
+        // Stryker disable once Statement: the value was set to 0 above, and a maximum of at least 1 keeps it there
         Progress.SetValueWithoutNotify(0);
     }
 
@@ -94,6 +96,7 @@ public sealed class MBScoreProgress : Component
     {
         if (!_animating)
         {
+            // Stryker disable once Boolean: an idle bar's Update only returns; idleness only saves the call
             Idle = true;
             return;
         }

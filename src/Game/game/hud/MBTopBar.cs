@@ -20,11 +20,13 @@ public sealed class MBTopBar : Component, IMBTopBar
     {
         if (PauseBtn != null)
         {
+            // Stryker disable once Statement: the bar is built with no listener on its buttons and wakes once
             PauseBtn.OnClick.RemoveAllListeners();
             PauseBtn.OnClick.AddListener(PauseClicked);
         }
         if (PassLevelBtn != null)
         {
+            // Stryker disable once Statement: the bar is built with no listener on its buttons and wakes once
             PassLevelBtn.OnClick.RemoveAllListeners();
             PassLevelBtn.OnClick.AddListener(PassLevelTest);
         }

@@ -34,6 +34,7 @@ public static class LevelPlay
         gd.BallsCount = 0;
         gd.GameCb = cb;
         host.LoadSceneNow(MainFlow.GAME_SCENE);
+        // Stryker disable once String: nothing looks the driver up by its name
         var driver = new GameObject("level_play_driver", host).AddComponent<MBLevelPlayDriver>();
         driver.Board = FindBoard(host);
         driver.Cb = cb;

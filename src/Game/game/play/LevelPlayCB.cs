@@ -37,6 +37,7 @@ public sealed class LevelPlayCB : IGameCB
 
     public void GameLoose()
     {
+        // Stryker disable once Statement: all that follows sets Ended, which is set already
         if (Ended) return;
         Ended = true;
     }

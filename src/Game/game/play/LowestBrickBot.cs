@@ -21,12 +21,14 @@ public sealed class LowestBrickBot : IAimBot
 
     public Vector2? Aim(GameBoardMB board, Vector2 launch, Random rnd)
     {
+        // Stryker disable once Statement: the list is emptied again after every pick, so it is empty here already
         _lowest.Clear();
         if (board.Grid == null) return null;
         foreach (var item in board.Grid.GetAll()) item.Accept(_collect);
         if (_lowest.Count == 0) return null;
         var target = _lowest[rnd.Next(_lowest.Count)];
         var at = board.Transform.InverseTransformPoint(target.Gobj.Transform.Position);
+        // Stryker disable once Statement: the next aim empties the list before it collects
         _lowest.Clear();
         float jitter = ((float)rnd.NextDouble() - 0.5f) * 0.8f;
         return new Vector2(at.X + jitter, at.Y);

@@ -46,6 +46,7 @@ public sealed class MBLevelPlayDriver : Component
 
     private GameBoardMB.LevelState _last_state = GameBoardMB.LevelState.BUILDING;
     private double _state_since;
+    // Stryker disable once Unary: the board is seen building first, and the change to any later state sets it to -1 again
     private double _still_since = -1;
     private int _aim_step;
     private Vector2 _press, _release;
@@ -74,6 +75,7 @@ public sealed class MBLevelPlayDriver : Component
             _state_since = now;
             _still_since = -1;
             _aim_step = 0;
+            // Stryker disable once Equality: every volley is entered from aiming, whose own entry set the count to 0 already
             if (state == GameBoardMB.LevelState.VOLLEY) _volley_balls = 0;
         }
         double in_state = now - _state_since;
