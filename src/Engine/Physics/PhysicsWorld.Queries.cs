@@ -72,14 +72,12 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
-        {
-            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
+                RefreshIfMoved(c);
                 if (c.Shape.Valid && Overlaps(c, center, radius, layerMask, includeTriggers)) results.Add(c);
             }
-        }
         SpanSort.Sort(CollectionsMarshal.AsSpan(results), new BySequence());
         return results.Count;
     }
@@ -114,11 +112,12 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((layerMask & MovingLayers) != 0)
-        {
-            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
-                if (_moving[i].Shape.Valid) PointCandidate(_moving[i], worldPoint, layerMask, ref best);
-        }
+            {
+                var c = _moving[i];
+                RefreshIfMoved(c);
+                if (c.Shape.Valid) PointCandidate(c, worldPoint, layerMask, ref best);
+            }
         return best;
     }
 
@@ -207,14 +206,12 @@ public sealed partial class PhysicsWorld
         }
         // Stryker disable once Bitwise: the layer summary only skips the moving list; each collider in it is checked against the mask again
         if ((mask & MovingLayers) != 0)
-        {
-            PlaceBodies();
             for (int i = 0; i < _movingCount; i++)
             {
                 var c = _moving[i];
+                RefreshIfMoved(c);
                 if (c.Shape.Valid) Consider(c, in ray, mask, all, ref best, ref bestT, ref bnx, ref bny);
             }
-        }
         return best is not null;
     }
 

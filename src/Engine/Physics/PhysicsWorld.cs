@@ -94,12 +94,6 @@ public sealed partial class PhysicsWorld
         _movedCount = 0;
     }
 
-    /// <summary>Places every collider on a body that moved since it was last placed.</summary>
-    private void PlaceBodies()
-    {
-        for (int i = 0; i < _movingCount; i++) RefreshIfMoved(_moving[i]);
-    }
-
     // A transform whose colliders are all on bodies needs no queue for its moves.
     private static void Rewatch(Transform t)
     {

@@ -255,11 +255,14 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
         // Already dirty: so is everything below, with its colliders queued, and the versions move on when read.
-        if (_dirty) return;
+        if (_dirty)
+        {
+            if (FirstCollider != null && !PhysicsQueued && !PhysicsWatched) QueueForPhysics();
+            return;
+        }
         _dirty = true;
-        MarkChildrenDirty();
+        Moved();
     }
 
     // This transform is current again after a move; its colliders and everything below it are not.
