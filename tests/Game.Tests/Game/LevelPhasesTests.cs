@@ -396,14 +396,6 @@ public sealed class LevelPhasesTests : IDisposable
         Assert.Equal((false, false, false), Controls);
     }
 
-    private sealed class SilentCB : IGameCB
-    {
-        public void BackPressed() { }
-        public void GameWon(int stars, int score) { }
-        public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time) { }
-        public void GameLoose() { }
-    }
-
     [Fact]
     public void On_the_first_level_only_the_lesson_s_press_and_drag_shoot()
     {

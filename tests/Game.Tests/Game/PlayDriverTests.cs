@@ -103,14 +103,6 @@ public sealed class PlayDriverTests : IDisposable
         Assert.InRange(driver.EndTime - since, cap + frame / 2, cap + frame);
     }
 
-    private sealed class SilentCB : IGameCB
-    {
-        public void BackPressed() { }
-        public void GameWon(int stars, int score) { }
-        public void OutOfMoves(Action<OutOfMovesCBParams> cb, int requested_time) { }
-        public void GameLoose() { }
-    }
-
     [Fact]
     public void The_screenshot_hooks_run_once_each_half_a_second_into_the_first_volley_and_into_the_win_show()
     {
